@@ -1,0 +1,93 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Longarm.Engine.Assets;
+
+/// <summary>The JSON settings shared by every asset and data file the engine reads.</summary>
+public static class AssetJson
+{
+    public static readonly JsonSerializerOptions Options = Create();
+
+    private static JsonSerializerOptions Create()
+    {
+        var o = new JsonSerializerOptions
+        {
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            WriteIndented = true,
+        };
+        o.Converters.Add(new JsonStringEnumConverter());
+        o.Converters.Add(new RgbaJsonConverter());
+        o.Converters.Add(new Vec3JsonConverter());
+        return o;
+    }
+}
+
+/// <summary>Colours as "#RRGGBB(AA)" strings or [r, g, b(, a)] arrays of 0..1 floats.</summary>
+public sealed class RgbaJsonConverter : JsonConverter<Rgba>
+{
+    public override Rgba Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            try
+            {
+                return Rgba.FromHex(reader.GetString()!);
+            }
+            catch (FormatException e)
+            {
+                throw new JsonException(e.Message);
+            }
+        }
+        var v = ReadFloats(ref reader, 3, 4, "a colour");
+        return new Rgba(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Rgba value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.R);
+        writer.WriteNumberValue(value.G);
+        writer.WriteNumberValue(value.B);
+        writer.WriteNumberValue(value.A);
+        writer.WriteEndArray();
+    }
+
+    internal static float[] ReadFloats(ref Utf8JsonReader reader, int min, int max, string what)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+            throw new JsonException($"Expected {what} as an array of {min} to {max} numbers.");
+        var values = new List<float>(max);
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number)
+                throw new JsonException($"Expected {what} as an array of numbers.");
+            values.Add(reader.GetSingle());
+        }
+        if (values.Count < min || values.Count > max)
+            throw new JsonException($"Expected {what} as an array of {min} to {max} numbers, found {values.Count}.");
+        return values.ToArray();
+    }
+}
+
+/// <summary>Vectors as [x, y, z] arrays.</summary>
+public sealed class Vec3JsonConverter : JsonConverter<Vec3>
+{
+    public override Vec3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var v = RgbaJsonConverter.ReadFloats(ref reader, 3, 3, "a vector");
+        return new Vec3(v[0], v[1], v[2]);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vec3 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.X);
+        writer.WriteNumberValue(value.Y);
+        writer.WriteNumberValue(value.Z);
+        writer.WriteEndArray();
+    }
+}

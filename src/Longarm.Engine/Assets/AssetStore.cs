@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace Longarm.Engine.Assets;
+
+/// <summary>
+/// Loads typed design assets by resource path: "Configs/Game" reads "Configs/Game.json" under the
+/// content folder. A loaded asset is cached until unloaded, so every caller shares one copy.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly string _root;
+    private readonly Dictionary<string, DesignAsset> _cache = new(StringComparer.Ordinal);
+
+    internal AssetStore(string contentRoot, TemplateRegistry templates)
+    {
+        _root = Path.GetFullPath(contentRoot);
+        Templates = templates;
+    }
+
+    public string ContentRoot => _root;
+
+    public TemplateRegistry Templates { get; }
+
+    /// <summary>Loads (or returns the cached) asset at a resource path; null when no such file exists.</summary>
+    /// <exception cref="AssetLoadException">The path leaves the content folder, or the file is not a valid T.</exception>
+    public T? Load<T>(string path) where T : DesignAsset
+    {
+        var file = ResolveFile(path, ".json");
+        if (_cache.TryGetValue(path, out var cached))
+        {
+            return cached as T ?? throw new AssetLoadException(
+                $"Asset '{path}' is already loaded as {cached.GetType().Name}, not {typeof(T).Name}.");
+        }
+        if (!File.Exists(file))
+            return null;
+        T asset;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            asset = JsonSerializer.Deserialize<T>(stream, AssetJson.Options)
+                    ?? throw new AssetLoadException($"{file}: the file holds null, expected a {typeof(T).Name} object.");
+            asset.ResourcePath = path;
+            asset.OnLoaded();
+        }
+        catch (JsonException e)
+        {
+            var where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
+            throw new AssetLoadException($"{file}{where}: {e.Message}", e);
+        }
+        catch (IOException e)
+        {
+            throw new AssetLoadException($"{file}: {e.Message}", e);
+        }
+        _cache[path] = asset;
+        return asset;
+    }
+
+    /// <summary>Forgets a loaded asset; the next load reads the file again.</summary>
+    public void Unload(DesignAsset asset)
+    {
+        if (asset.ResourcePath.Length > 0 && _cache.TryGetValue(asset.ResourcePath, out var cached) && cached == asset)
+            _cache.Remove(asset.ResourcePath);
+    }
+
+    /// <summary>Forgets every loaded asset.</summary>
+    public void UnloadAll() => _cache.Clear();
+
+    public bool IsLoaded(string path) => _cache.ContainsKey(path);
+
+    /// <summary>
+    /// The full file path of a resource path, refusing any path that would leave the content folder
+    /// (rooted paths, "..", or links out of it).
+    /// </summary>
+    public string ResolveFile(string path, string extension)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+            throw new AssetLoadException("An empty resource path was asked for.");
+        if (Path.IsPathRooted(path) || path.Contains('\0'))
+            throw new AssetLoadException($"Resource path '{path}' must be relative to the content folder {_root}.");
+        var full = Path.GetFullPath(Path.Combine(_root, path + extension));
+        var rootWithSep = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase))
+            throw new AssetLoadException($"Resource path '{path}' leaves the content folder {_root}; it was refused.");
+        return full;
+    }
+}

@@ -1,0 +1,113 @@
+namespace Longarm.Engine;
+
+// Bringing components alive and to rest as nodes, scenes and flags change.
+public sealed partial class GameRuntime
+{
+    /// <summary>Re-evaluates every component on a node (not its children).</summary>
+    internal void RefreshLife(SceneNode node)
+    {
+        var list = node.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            RefreshLife(list[i]);
+    }
+
+    /// <summary>
+    /// Creates, enables or disables one component to match its node, scene and flag. A component
+    /// comes alive only in a loaded scene, on a node active in the hierarchy.
+    /// </summary>
+    internal void RefreshLife(Component c)
+    {
+        var node = c.Node;
+        bool canRun = !c.IsDestroyed && !node.IsDestroyed && node.Scene is { IsLoaded: true } && node.ActiveInHierarchy;
+        if (!canRun)
+        {
+            if (c.Live)
+                GoToRest(c);
+            return;
+        }
+        if (!c.Created)
+        {
+            c.Created = true;
+            if (c.Hooks.Create)
+                Guard(c, static x => x.OnCreate());
+            // OnCreate may have disabled or destroyed the component, or deactivated its node.
+            if (c.IsDestroyed || !node.ActiveInHierarchy)
+                return;
+        }
+        if (c.Enabled && !c.Live)
+        {
+            c.Live = true;
+            if (c.Hooks.Enable)
+                Guard(c, static x => x.OnEnable());
+            if (!c.Live)
+                return;
+            if (c.FirstFrameDone)
+                RegisterFrameHooks(c);
+            else if (!c.FirstFrameQueued)
+            {
+                c.FirstFrameQueued = true;
+                _firstFrameQueue.Add(c);
+            }
+        }
+        else if (!c.Enabled && c.Live)
+        {
+            GoToRest(c);
+        }
+    }
+
+    private void GoToRest(Component c)
+    {
+        c.Live = false;
+        UnregisterFrameHooks(c);
+        if (c.Hooks.Disable)
+            Guard(c, static x => x.OnDisable());
+    }
+
+    private void RegisterFrameHooks(Component c)
+    {
+        int bits = c.Hooks.FrameBits;
+        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Add(c);
+        if ((bits & HookInfo.Frame) != 0) _frameHooks.Add(c);
+        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Add(c);
+    }
+
+    private void UnregisterFrameHooks(Component c)
+    {
+        _physicsHooks.Remove(c);
+        _frameHooks.Remove(c);
+        _lateHooks.Remove(c);
+    }
+
+    /// <summary>Ends a component now: OnDisable if it was live, its tasks, then OnDestroy if it was created.</summary>
+    internal void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.Live)
+            GoToRest(c);
+        c.StopAllTasks();
+        c.IsDestroyed = true;
+        if (c.Created && c.Hooks.Destroy)
+            Guard(c, static x => x.OnDestroy());
+    }
+
+    /// <summary>Ends a node and everything below it now, children first, and detaches it.</summary>
+    internal void DestroyNow(SceneNode node)
+    {
+        if (node.IsDestroyed)
+            return;
+        node.DetachForDestroy();
+        DestroySubtree(node);
+    }
+
+    private void DestroySubtree(SceneNode node)
+    {
+        node.IsDestroyed = true;
+        var children = node.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+            DestroySubtree(children[i]);
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            DestroyNow(comps[i]);
+    }
+}

@@ -1,0 +1,203 @@
+using Longarm.Engine.Assets;
+using Longarm.Engine.Platform;
+
+namespace Longarm.Engine;
+
+/// <summary>
+/// One running engine: clocks, scenes, tasks, the frame loop and the platform services. All engine
+/// state lives here, so a test starts from a fresh runtime and nothing leaks between runs.
+/// </summary>
+/// <remarks>
+/// The most recently created runtime is <see cref="Current"/>; code that has no node to ask (static
+/// facades such as <see cref="Resources"/>) goes through it. Runtimes are single-threaded.
+/// </remarks>
+public sealed partial class GameRuntime : IDisposable
+{
+    private static GameRuntime? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private readonly HookList _physicsHooks = new(HookInfo.PhysicsStep);
+    private readonly HookList _frameHooks = new(HookInfo.Frame);
+    private readonly HookList _lateHooks = new(HookInfo.LateFrame);
+    private List<Component> _firstFrameQueue = new();
+    private List<Component> _firstFrameRunning = new();
+    private bool _started;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        Time = new GameClock();
+        Tasks = new TaskScheduler(this);
+        Destroyer = new DestroyQueue(this);
+        Platform = new PlatformServices(Options);
+        Log = Platform.Log;
+        Random = new RandomSource(Options.RandomSeed);
+        Templates = new TemplateRegistry();
+        Assets = new AssetStore(Options.ContentRoot, Templates);
+        Scenes = new SceneManager(this, Options.BuildList);
+    }
+
+    /// <summary>The runtime most recently created (or stepped).</summary>
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime has been created.");
+
+    internal static GameRuntime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+    public GameClock Time { get; }
+    public SceneManager Scenes { get; }
+    public TaskScheduler Tasks { get; }
+    public PlatformServices Platform { get; }
+    public DebugLog Log { get; }
+    public RandomSource Random { get; }
+    public AssetStore Assets { get; }
+    public TemplateRegistry Templates { get; }
+    internal DestroyQueue Destroyer { get; }
+
+    /// <summary>True once <see cref="Start"/> has loaded the first scene.</summary>
+    public bool IsStarted => _started;
+
+    /// <summary>Plugs in a subsystem (physics, input, rendering) that the frame loop drives.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Attach(this);
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Loads the first scene of the run (build index 0 unless another is given), then runs the start-up
+    /// hooks: after the scene's components are created and enabled, before any has its first frame.
+    /// </summary>
+    public void Start(int firstScene = 0)
+    {
+        if (_started)
+            throw new InvalidOperationException("The runtime is already started.");
+        _current = this;
+        _started = true;
+        Scenes.LoadScene(firstScene, SceneLoadMode.Additive);
+        StartupHooks.Run(Options.StartupAssemblies, Log);
+    }
+
+    /// <summary>Runs one whole frame of the given real length in seconds.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        Time.BeginFrame(realDelta);
+        Scenes.ProgressOperations();
+        foreach (var s in _systems)
+            s.OnFrameStart();
+
+        RunPhysicsSteps();
+        RunFirstFrames();
+        Walk(_frameHooks, HookInfo.Frame);
+        Tasks.ResumeAll();
+        Walk(_lateHooks, HookInfo.LateFrame);
+        foreach (var s in _systems)
+            s.OnRender();
+        Destroyer.ProcessDue();
+        foreach (var s in _systems)
+            s.OnFrameEnd();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        int steps = 0;
+        while (Time.TryBeginStep())
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                Walk(_physicsHooks, HookInfo.PhysicsStep);
+                float h = Time.FixedDeltaTime;
+                foreach (var s in _systems)
+                    s.OnPhysicsStep(h);
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+            if (++steps >= Options.MaxStepsPerFrame)
+            {
+                Time.DropPhysicsLag();
+                break;
+            }
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        if (_firstFrameQueue.Count == 0)
+            return;
+        // Components that come alive during this pass have theirs next frame.
+        (_firstFrameQueue, _firstFrameRunning) = (_firstFrameRunning, _firstFrameQueue);
+        foreach (var c in _firstFrameRunning)
+        {
+            c.FirstFrameQueued = false;
+            if (!c.Live || c.FirstFrameDone)
+                continue;
+            c.FirstFrameDone = true;
+            if (c.Hooks.FirstFrame)
+                Guard(c, static x => x.OnFirstFrame());
+            if (c.Live)
+                RegisterFrameHooks(c);
+        }
+        _firstFrameRunning.Clear();
+    }
+
+    private void Walk(HookList list, int bit)
+    {
+        var items = list.Prepare();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (!list.IsRegistered(c))
+                continue;
+            try
+            {
+                switch (bit)
+                {
+                    case HookInfo.PhysicsStep: c.OnPhysicsStep(); break;
+                    case HookInfo.Frame: c.OnFrame(); break;
+                    default: c.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e) when (!Options.RethrowHookExceptions)
+            {
+                Log.Exception(e, c.ToString());
+            }
+        }
+    }
+
+    /// <summary>Runs a hook, logging (or rethrowing, as configured) what it throws.</summary>
+    internal void Guard(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e) when (!Options.RethrowHookExceptions)
+        {
+            Log.Exception(e, c.ToString());
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+            s.Dispose();
+        _systems.Clear();
+        Platform.Dispose();
+        if (_current == this)
+            _current = null;
+    }
+}

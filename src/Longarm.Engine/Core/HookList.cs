@@ -1,0 +1,78 @@
+namespace Longarm.Engine;
+
+/// <summary>
+/// The components registered for one per-frame hook, in registration order.
+/// </summary>
+/// <remarks>
+/// Components may join or leave while the list is being walked (a frame hook that creates or
+/// disables others). Leaving only clears the component's bit and the slot is compacted away before
+/// the next walk; joining goes to a pending list that is merged before the next walk. Walks therefore
+/// never see a changed list, and a steady frame allocates nothing.
+/// </remarks>
+internal sealed class HookList
+{
+    private readonly int _bit;
+    private readonly List<Component> _items = new();
+    private readonly List<Component> _pending = new();
+    private bool _dirty;
+
+    private readonly Predicate<Component> _leaves;
+
+    public HookList(int bit)
+    {
+        _bit = bit;
+        _leaves = Leaves;
+    }
+
+    public int Count => _items.Count + _pending.Count;
+
+    public void Add(Component c)
+    {
+        c.HookBits |= _bit;
+        if ((c.ListedBits & _bit) != 0)
+            return;
+        c.ListedBits |= _bit;
+        _pending.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        if ((c.HookBits & _bit) == 0)
+            return;
+        c.HookBits &= ~_bit;
+        _dirty = true;
+    }
+
+    /// <summary>Applies joins and leaves; call before every walk.</summary>
+    public List<Component> Prepare()
+    {
+        if (_dirty)
+        {
+            _items.RemoveAll(_leaves);
+            _dirty = false;
+        }
+        if (_pending.Count > 0)
+        {
+            foreach (var c in _pending)
+            {
+                if ((c.HookBits & _bit) != 0)
+                    _items.Add(c);
+                else
+                    c.ListedBits &= ~_bit;
+            }
+            _pending.Clear();
+        }
+        return _items;
+    }
+
+    /// <summary>True if the component is still registered; walks skip those that left mid-walk.</summary>
+    public bool IsRegistered(Component c) => (c.HookBits & _bit) != 0;
+
+    private bool Leaves(Component c)
+    {
+        if ((c.HookBits & _bit) != 0)
+            return false;
+        c.ListedBits &= ~_bit;
+        return true;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Reflection;
+
+namespace Longarm.Engine;
+
+/// <summary>How a runtime is set up: its scenes, folders, seed and error policy.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The build list: scene definitions by index.</summary>
+    public IReadOnlyList<SceneDefinition> BuildList { get; init; } = Array.Empty<SceneDefinition>();
+
+    /// <summary>Assemblies searched for start-up hooks.</summary>
+    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = Array.Empty<Assembly>();
+
+    /// <summary>Folder of the game's shipped data; resource paths resolve below it.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>Per-user data folder; null picks the platform's default (see <see cref="Platform.DataFolder"/>).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the runtime's random numbers; null seeds from the clock.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Whether log lines also go to standard output.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether the log is also written to a file in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>
+    /// When true, an exception thrown by a component hook or task escapes the frame (tests want this);
+    /// when false it is logged and the frame goes on, as a shipped game should.
+    /// </summary>
+    public bool RethrowHookExceptions { get; init; }
+
+    /// <summary>Hard cap on physics steps in one frame, on top of the frame-delta cap.</summary>
+    public int MaxStepsPerFrame { get; init; } = 64;
+
+    /// <summary>Screen size in pixels reported before a window exists (headless runs).</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+}

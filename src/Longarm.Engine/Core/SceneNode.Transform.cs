@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Longarm.Engine;
+
+// The node's transform: local pose, and a world pose cached until this node or an ancestor changes.
+public sealed partial class SceneNode
+{
+    private Vec3 _localPosition;
+    private Quat _localRotation = Quat.Identity;
+    private Vec3 _localScale = Vec3.One;
+    private bool _worldDirty = true;
+    private Vec3 _worldPosition;
+    private Quat _worldRotation = Quat.Identity;
+    private Vec3 _lossyScale = Vec3.One;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    public Vec3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            InvalidateTransform();
+        }
+    }
+
+    public Quat LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            InvalidateTransform();
+        }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            InvalidateTransform();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vec3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
+    public Vec3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vec3 Position
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quat Rotation
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldRotation;
+        }
+        set => LocalRotation = _parent is null ? value : Quat.Normalize(Quat.Inverse(_parent.Rotation) * value);
+    }
+
+    /// <summary>World scale, ignoring any shear that rotated non-uniform parents would add.</summary>
+    public Vec3 LossyScale
+    {
+        get
+        {
+            UpdateWorld();
+            return _lossyScale;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            UpdateWorld();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The node's local +Z in world space.</summary>
+    public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
+
+    /// <summary>The node's local +Y in world space.</summary>
+    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+
+    /// <summary>The node's local +X in world space.</summary>
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+
+    /// <summary>Sets world position and rotation together.</summary>
+    public void SetPose(Vec3 position, Quat rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
+
+    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        var local = Vec3.Transform(world - Position, Quat.Inverse(Rotation));
+        var s = LossyScale;
+        return new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+    }
+
+    public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
+
+    /// <summary>Turns the node so its forward points at a world point.</summary>
+    public void LookAt(Vec3 target, Vec3? worldUp = null)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f)
+            return;
+        Rotation = Rotations.LookRotation(dir, worldUp ?? Vec3.UnitY);
+    }
+
+    private void InvalidateTransform()
+    {
+        if (_worldDirty)
+            return;
+        _worldDirty = true;
+        foreach (var c in _children)
+            c.InvalidateTransform();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty)
+            return;
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldPosition = new Vec3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+            _worldRotation = Quat.Normalize(_parent.Rotation * _localRotation);
+            _lossyScale = _parent.LossyScale * _localScale;
+        }
+        _worldDirty = false;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Longarm.Engine;
+
+/// <summary>The runtime's running tasks, resumed once per frame after the frame hooks.</summary>
+public sealed class TaskScheduler
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<TimedTask> _tasks = new();
+
+    internal TaskScheduler(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Tasks currently running.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tasks)
+            {
+                if (t.IsRunning)
+                    n++;
+            }
+            return n;
+        }
+    }
+
+    internal void Start(TimedTask task)
+    {
+        var owner = task.Owner;
+        if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a task on {owner}: it is destroyed or its node is inactive.");
+        _tasks.Add(task);
+        task.Begin(_runtime.Time.FrameCount);
+    }
+
+    internal void ResumeAll()
+    {
+        var clock = _runtime.Time;
+        // Tasks started while resuming are appended and looked at in this same pass, but they have
+        // already run this frame, so they wait for the next.
+        for (int i = 0; i < _tasks.Count; i++)
+        {
+            var task = _tasks[i];
+            try
+            {
+                task.TryResume(clock);
+            }
+            catch (Exception e) when (!_runtime.Options.RethrowHookExceptions)
+            {
+                _runtime.Log.Exception(e, $"task of {task.Owner}");
+            }
+        }
+        _tasks.RemoveAll(static t => !t.IsRunning);
+    }
+}
