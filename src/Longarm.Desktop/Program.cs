@@ -1,22 +1,32 @@
-using Longarm.Engine;
-using Longarm.Engine.Hosting;
-using Longarm.Engine.Platform;
+using Longarm.Desktop.Demo;
+using Longarm.Desktop.Hosting;
 
 namespace Longarm.Desktop;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        // Until the window lands this boots the engine headless, runs a second of frames and exits.
-        var options = new RuntimeOptions
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
         {
-            DataDirectory = DataFolder.Resolve(args),
-            BuildList = [new SceneDefinition("Boot", _ => new SceneNode("Boot"))],
-        };
-        using var host = new HeadlessHost(options).Start();
-        host.StepFrames(60);
-        host.Runtime.Log.Info($"Longarm ran {host.Runtime.Time.FrameCount} frames headless.");
-        return 0;
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        var setup = DemoScene.Setup();
+        if (RuntimeFactory.CheckLevel(setup, options) is { } levelError)
+        {
+            Console.Error.WriteLine(levelError);
+            return ExitUsage;
+        }
+        return options.Headless ? HeadlessRunner.Run(setup, options) : WindowRunner.Run(setup, options);
     }
 }

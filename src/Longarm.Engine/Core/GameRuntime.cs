@@ -53,6 +53,9 @@ public sealed partial class GameRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     internal DestroyQueue Destroyer { get; }
 
+    /// <summary>Wall-clock milliseconds the last frame spent in its fixed physics steps (hooks and world), for overlays.</summary>
+    public double PhysicsMilliseconds { get; private set; }
+
     /// <summary>True once <see cref="Start"/> has loaded the first scene.</summary>
     public bool IsStarted => _started;
 
@@ -106,7 +109,9 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var s in _systems)
             s.OnFrameStart();
 
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunPhysicsSteps();
+        PhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
         RunFirstFrames();
         Walk(_frameHooks, HookInfo.Frame);
         Tasks.ResumeAll();
