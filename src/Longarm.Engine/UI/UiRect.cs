@@ -55,6 +55,10 @@ public sealed class UiRect : Component
     [field: NotCloned]
     public Vec2 ScreenPivot { get; internal set; }
 
+    /// <summary>The pivot's position in canvas units (lower-left origin, y up) as of the last layout.</summary>
+    [field: NotCloned]
+    public Vec2 CanvasPivot { get; internal set; }
+
     /// <summary>Frame count of the last layout that reached this rectangle (-1: never).</summary>
     [field: NotCloned]
     public int LayoutFrame { get; internal set; } = -1;

@@ -68,7 +68,8 @@ public sealed partial class UiSystem
         rect.Size = local.Size;
         rect.CanvasRect = canvasRect;
         rect.ScreenRect = ToScreen(canvasRect);
-        rect.ScreenPivot = ToScreen(offset + scale * pivot);
+        rect.CanvasPivot = offset + scale * pivot;
+        rect.ScreenPivot = ToScreen(rect.CanvasPivot);
         rect.LayoutFrame = _frame;
     }
 
