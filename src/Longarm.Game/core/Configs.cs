@@ -1,0 +1,7 @@
+namespace Longarm.Game;
+
+/// <summary>The game-wide configuration assets.</summary>
+public static class Configs
+{
+    public static ConfigContainer<GameConfig> Game = new("GameConfig");
+}

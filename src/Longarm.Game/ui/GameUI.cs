@@ -1,0 +1,9 @@
+using Longarm.Engine.UI;
+
+namespace Longarm.Game;
+
+/// <summary>The in-level screen: the level caption and a restart button.</summary>
+public sealed class GameUI : BaseUI
+{
+    public UiButton RestartButton = null!;
+}
