@@ -88,6 +88,15 @@ public sealed partial class GameRuntime : IDisposable
         StartupHooks.Run(Options.StartupAssemblies, Log);
     }
 
+    /// <summary>
+    /// Destroys a node (with everything below it) at the end of the frame in which the delay, in game
+    /// seconds, runs out. Until then it is still found among its parent's children.
+    /// </summary>
+    public void Destroy(SceneNode node, float delay = 0f) => Destroyer.Schedule(node, delay);
+
+    /// <summary>Destroys one component at the end of the frame in which the delay runs out.</summary>
+    public void Destroy(Component component, float delay = 0f) => Destroyer.Schedule(component, delay);
+
     /// <summary>Runs one whole frame of the given real length in seconds.</summary>
     public void Step(float realDelta)
     {

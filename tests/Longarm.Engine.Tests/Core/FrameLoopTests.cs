@@ -1,0 +1,149 @@
+using System.Collections;
+using Longarm.Engine.Tests.Support;
+
+namespace Longarm.Engine.Tests.Core;
+
+public sealed class FrameLoopTests
+{
+    private sealed class TaskRecorder : Component
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void OnFirstFrame() => StartTask(Loop());
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                Journal.Add("task");
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void OneFrame_CallsHooksAndSystemsInTheDocumentedOrder()
+    {
+        var journal = new List<string>();
+        using var host = TestEngine.Host();
+        host.FrameDelta = 0.02f; // exactly one physics step per frame
+        host.Runtime.AddSystem(new SystemRecorder(journal));
+        host.Start();
+        var node = new SceneNode("A");
+        node.SetActive(false);
+        node.AddComponent<Recorder>().Journal = journal;
+        node.AddComponent<TaskRecorder>().Journal = journal;
+        node.SetActive(true);
+        Assert.Equal(["A.Create", "A.Enable"], journal);
+
+        journal.Clear();
+        host.Step();
+        // A new component has its first frame before it takes part in physics steps and frames.
+        Assert.Equal(
+            ["system.FrameStart", "system.PhysicsStep", "A.FirstFrame", "task", "A.Frame", "A.LateFrame", "system.Render", "system.FrameEnd"],
+            journal);
+
+        journal.Clear();
+        node.Destroy();
+        host.Step();
+        Assert.Equal(
+            ["system.FrameStart", "A.PhysicsStep", "system.PhysicsStep", "A.Frame", "task", "A.LateFrame", "system.Render",
+             "A.Disable", "A.Destroy", "system.FrameEnd"],
+            journal);
+    }
+
+    [Fact]
+    public void OnlyOverriddenHooksAreRegistered()
+    {
+        var frameOnly = HookInfo.For(typeof(FrameOnly));
+        Assert.Equal(HookInfo.Frame, frameOnly.FrameBits);
+        Assert.False(frameOnly.Create || frameOnly.Enable || frameOnly.Destroy || frameOnly.FirstFrame);
+        Assert.Equal(HookInfo.Frame | HookInfo.LateFrame | HookInfo.PhysicsStep, HookInfo.For(typeof(Recorder)).FrameBits);
+    }
+
+    private sealed class FrameOnly : Component
+    {
+        public int Frames;
+
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void Disabling_StopsFrames_AndReenablingDoesNotCreateAgain()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var rec = new SceneNode("A").AddComponent<Recorder>();
+        host.StepFrames(2);
+        rec.Enabled = false;
+        host.StepFrames(2);
+        rec.Enabled = true;
+        host.Step();
+        var frames = rec.Journal.Where(j => j is "A.Frame" or "A.Create" or "A.FirstFrame" or "A.Enable" or "A.Disable").ToList();
+        Assert.Equal(["A.Create", "A.Enable", "A.FirstFrame", "A.Frame", "A.Frame", "A.Disable", "A.Enable", "A.Frame"], frames);
+    }
+
+    [Fact]
+    public void ComponentOnInactiveNode_IsCreatedWhenTheNodeFirstBecomesActive()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var parent = new SceneNode("P");
+        parent.SetActive(false);
+        var child = new SceneNode("C");
+        child.SetParent(parent);
+        var rec = child.AddComponent<Recorder>();
+        host.Step();
+        Assert.Empty(rec.Journal);
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(["C.Create", "C.Enable", "C.FirstFrame", "C.Frame", "C.LateFrame"], rec.Journal);
+    }
+
+    [Theory]
+    // time scale, step length, real seconds, expected steps
+    [InlineData(1f, 0.02f, 1f, 50)]
+    [InlineData(0.5f, 0.01f, 1f, 50)]   // slow motion scales the step with time: physics keeps its real rate
+    [InlineData(0.5f, 0.02f, 1f, 25)]
+    [InlineData(0f, 0.02f, 1f, 0)]
+    [InlineData(1f, 0.005f, 2f, 400)]
+    public void FixedSteps_CatchThePhysicsClockUpWithTheGameClock(float scale, float step, float seconds, int expected)
+    {
+        using var host = TestEngine.Started(_ => { }, step);
+        host.Runtime.Time.TimeScale = scale;
+        host.StepSeconds(seconds);
+        Assert.Equal(expected, host.Runtime.Time.StepCount);
+        Assert.InRange(host.Runtime.Time.GameTime - host.Runtime.Time.PhysicsTime, -1e-4f, step);
+    }
+
+    [Fact]
+    public void AStalledFrame_GivesABoundedNumberOfSteps()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var clock = host.Runtime.Time;
+        host.Runtime.Step(10f);
+        Assert.Equal((long)(clock.MaximumDeltaTime / clock.FixedDeltaTime + 1e-3), clock.StepCount);
+        Assert.Equal(10f, clock.RealTime, 3);
+        Assert.Equal(clock.MaximumDeltaTime, clock.GameTime, 4);
+        // The next ordinary frame runs an ordinary number of steps.
+        long before = clock.StepCount;
+        host.Runtime.Step(0.02f);
+        Assert.Equal(1, clock.StepCount - before);
+    }
+
+    [Fact]
+    public void DeltaTime_IsTheStepLengthInsideAPhysicsStep()
+    {
+        float inStep = 0f;
+        using var host = TestEngine.Started(_ => { }, 0.01f);
+        new SceneNode("A").AddComponent<Probe>().Seen = d => inStep = d;
+        host.StepFrames(3);
+        Assert.Equal(0.01f, inStep);
+        Assert.Equal(1f / 60f, host.Runtime.Time.DeltaTime, 5);
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action<float> Seen = _ => { };
+
+        protected internal override void OnPhysicsStep() => Seen(Runtime.Time.DeltaTime);
+    }
+}

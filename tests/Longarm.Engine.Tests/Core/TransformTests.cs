@@ -1,0 +1,68 @@
+using Longarm.Engine.Tests.Support;
+
+namespace Longarm.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f) =>
+        Assert.True(Vec3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void WorldPose_FollowsTheParentChain_AndTheCacheSeesParentChanges()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var root = new SceneNode("Root") { LocalPosition = new Vec3(1, 0, 0), LocalRotation = Rotations.Euler(0, 90, 0), LocalScale = new Vec3(2, 2, 2) };
+        var child = new SceneNode("Child");
+        child.SetParent(root, keepWorldPose: false);
+        child.LocalPosition = new Vec3(0, 0, 1);
+        // +90 about Y turns local +Z to world +X; the parent's scale doubles the offset.
+        Near(new Vec3(3, 0, 0), child.Position);
+        Near(new Vec3(1, 0, 0), child.Forward);
+        Near(new Vec3(2, 2, 2), child.LossyScale);
+
+        root.LocalPosition = new Vec3(0, 5, 0);
+        Near(new Vec3(2, 5, 0), child.Position);
+
+        child.Position = new Vec3(0, 5, 4);
+        Near(new Vec3(-2, 0, 0), child.LocalPosition);
+        Near(new Vec3(0, 5, 4), root.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, root.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void Reparenting_KeepsTheWorldPoseWhenAsked()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var a = new SceneNode("A") { LocalPosition = new Vec3(0, 1, 0), LocalRotation = Rotations.Euler(0, 45, 0) };
+        var b = new SceneNode("B") { LocalPosition = new Vec3(3, 0, 3), LocalRotation = Rotations.Euler(30, 0, 0) };
+        var pos = b.Position;
+        var rot = b.Rotation;
+        b.SetParent(a);
+        Near(pos, b.Position);
+        Assert.True(Rotations.Angle(rot, b.Rotation) < 0.01f);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void ComponentLookup_OnNode_InDescendants_AndInAncestors()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var root = new SceneNode("Root");
+        var mid = new SceneNode("Mid");
+        mid.SetParent(root);
+        var leaf = new SceneNode("Leaf");
+        leaf.SetParent(mid);
+        var onRoot = root.AddComponent<Recorder>();
+        var onLeaf = leaf.AddComponent<Recorder>();
+        mid.SetActive(false);
+
+        Assert.Same(onRoot, root.GetComponentInChildren<Recorder>());
+        Assert.Single(root.GetComponentsInChildren<Recorder>());
+        Assert.Equal([onRoot, onLeaf], root.GetComponentsInChildren<Recorder>(includeInactive: true));
+        Assert.Same(onRoot, mid.GetComponentInParent<Recorder>());
+        Assert.Same(onLeaf, leaf.GetComponentInParent<Recorder>());
+        Assert.Same(leaf, root.Find("Mid/Leaf"));
+        Assert.Same(leaf, root.FindDeep("Leaf"));
+        Assert.Null(root.Find("Mid/Nope"));
+    }
+}
