@@ -1,7 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Platform;
-using Longarm.Game;
 
 namespace Longarm.Desktop;
 

@@ -1,4 +1,3 @@
-using Longarm.Game;
 
 namespace Longarm.Game.Tests;
 

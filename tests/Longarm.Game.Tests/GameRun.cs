@@ -1,7 +1,8 @@
 using Longarm.Engine;
 using Longarm.Engine.Hosting;
+using Longarm.Engine.Input;
 using Longarm.Engine.Platform;
-using Longarm.Game;
+using Longarm.Engine.UI;
 
 namespace Longarm.Game.Tests;
 
@@ -34,6 +35,9 @@ internal sealed class GameRun : IDisposable
     public int ScreenHeight { get; }
     public List<(LogLevel Level, string Text)> Log { get; } = new();
 
+    /// <summary>The mouse and fingers the run's input system reads.</summary>
+    public ScriptedInputBackend Pointer { get; } = new();
+
     public HeadlessHost Host => _host ?? throw new InvalidOperationException("Create() or Start() the run first.");
     public GameRuntime Runtime => Host.Runtime;
     public string SavePath => Path.Combine(DataDir, Storage.DEFAULT_STORAGE_NAME);
@@ -55,6 +59,8 @@ internal sealed class GameRun : IDisposable
             RandomSeed = 1,
         });
         _host.Runtime.Log.LineWritten += (level, text) => Log.Add((level, text));
+        _host.Runtime.AddSystem(new InputSystem(Pointer));
+        _host.Runtime.AddSystem(new UiSystem());
         return this;
     }
 
@@ -79,10 +85,23 @@ internal sealed class GameRun : IDisposable
     public int StepUntilLevel(int buildIndex, string why = "") =>
         StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
 
+    /// <summary>Presses the mouse on the button's centre for a frame, then lets it go there.</summary>
+    public void Click(UiButton button)
+    {
+        var rect = button.Node.GetComponent<UiRect>()!;
+        Runtime.GetSystem<UiSystem>()!.UpdateLayout();
+        Assert.True(button.Node.ActiveInHierarchy, $"{button} is hidden, so it cannot be clicked");
+        var centre = rect.ScreenRect.Center;
+        Pointer.PressMouse(centre);
+        Step();
+        Pointer.ReleaseMouse(centre);
+        Step();
+    }
+
     /// <summary>True when the transition overlay is switched off.</summary>
     public bool IsClear => !Overlay.Enabled;
 
-    public Longarm.Engine.UI.UiImage Overlay => ((TransitionController)Services.UI!.Transition!).TransitionImage;
+    public UiImage Overlay => ((TransitionController)Services.UI!.Transition!).TransitionImage;
 
     private string MakeContent(int levels)
     {

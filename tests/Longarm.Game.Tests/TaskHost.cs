@@ -10,7 +10,7 @@ internal sealed class TaskHost : Component
     public static TaskHost Create()
     {
         var node = new SceneNode("TaskHost");
-        var services = GameRuntime.Current.Scenes.GetSceneByBuildIndex(Longarm.Game.EngineConstants.SERVICES_LEVEL_INDEX);
+        var services = GameRuntime.Current.Scenes.GetSceneByBuildIndex(EngineConstants.SERVICES_LEVEL_INDEX);
         if (services is not null)
             node.SetParent(services.RootNodes[0], keepWorldPose: false);
         return node.AddComponent<TaskHost>();

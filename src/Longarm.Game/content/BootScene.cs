@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Scene 0: the boot component, nothing else.</summary>
 public static class BootScene
 {

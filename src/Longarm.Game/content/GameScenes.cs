@@ -1,8 +1,6 @@
 using System.Reflection;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The game's build list: boot (0), splash (1), services (2), UI (3), then one level scene per file
 /// under Content/levels/, in file-name order.

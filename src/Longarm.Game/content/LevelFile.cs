@@ -1,7 +1,5 @@
 using Longarm.Engine.Assets;
 
-namespace Longarm.Game;
-
 /// <summary>A level as a designer writes it under Content/levels/: for now a caption and a floor.</summary>
 public sealed class LevelFile : DesignAsset
 {

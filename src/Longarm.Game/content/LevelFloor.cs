@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The floor slab of a level: its centre and its size in metres.</summary>
 public sealed class LevelFloor
 {

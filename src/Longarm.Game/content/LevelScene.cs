@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Assets;
 
-namespace Longarm.Game;
-
 /// <summary>Builds a level scene from its level file.</summary>
 public static class LevelScene
 {

@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The screen templates the UI controller clones. Layouts are in canvas units of a 1920 × 1080
 /// reference screen (y up); the canvas scaler fits them to the window.

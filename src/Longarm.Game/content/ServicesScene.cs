@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
 public static class ServicesScene
 {

@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>Scene 1: the game's name on a plain background while the first level is chosen.</summary>
 public static class SplashScene
 {

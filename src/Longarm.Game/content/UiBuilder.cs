@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>Small helpers that scene builders and prefabs use to put UI nodes together.</summary>
 internal static class UiBuilder
 {

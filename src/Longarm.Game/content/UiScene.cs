@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Scene 3: the scaled canvas with the UI controller, the container its screens are cloned under, and
 /// the fade overlay drawn above them.

@@ -1,8 +1,6 @@
 using System.Collections;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The boot scene's component: shows the splash, waits two seconds of game time, then loads the level
 /// scene chosen from the saved level number. It also advances and saves that number on every victory.

@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Assets;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Loads one configuration asset by resource path on first use: the shared asset, or a private
 /// clone that the holder may change freely.

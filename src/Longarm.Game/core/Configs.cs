@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The game-wide configuration assets.</summary>
 public static class Configs
 {

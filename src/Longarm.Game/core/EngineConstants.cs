@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The build list's layout: the four permanent scenes, then one scene per level.</summary>
 public static class EngineConstants
 {

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>Game-wide tuning shared by every level (resource "GameConfig").</summary>
 /// <remarks>
 /// The particle fields name templates registered with the runtime's template registry; the combat

@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Base of every component that reacts to the level events. It subscribes when created and
 /// unsubscribes when destroyed; subclasses override only the reactions they need.

@@ -2,8 +2,6 @@ using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The life of one level: initialise it once its scene has loaded, end it exactly once with a victory
 /// or a defeat, show the matching screen, switch input off and on around the result, and answer Next
@@ -38,11 +36,11 @@ public sealed class GameService : Component, IGameService
     protected override void OnFirstFrame()
     {
         var ui = Services.UI!;
-        ui.Get<VictoryUI>().NextButton.AddListener(OnNextButton);
-        ui.Get<DefeatUI>().NextButton.AddListener(OnNextButton);
-        ui.Get<VictoryUI>().RestartButton.AddListener(OnRestartButton);
-        ui.Get<DefeatUI>().RestartButton.AddListener(OnRestartButton);
-        ui.Get<GameUI>().RestartButton.AddListener(OnRestartButton);
+        ui.Get<VictoryUI>().NextButton.Clicked += OnNextButton;
+        ui.Get<DefeatUI>().NextButton.Clicked += OnNextButton;
+        ui.Get<VictoryUI>().RestartButton.Clicked += OnRestartButton;
+        ui.Get<DefeatUI>().RestartButton.Clicked += OnRestartButton;
+        ui.Get<GameUI>().RestartButton.Clicked += OnRestartButton;
 
         // Without a boot component the run started from a level scene: nobody else will initialise it.
         if (Services.Boot is null)

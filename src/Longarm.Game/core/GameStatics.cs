@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
 /// the screen registry and the save record. A shipped run never needs it (one runtime per process);

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The life of one level: initialise, de-initialise, and its one result.</summary>
 public interface IGameService
 {

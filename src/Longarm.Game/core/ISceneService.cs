@@ -1,7 +1,5 @@
 using System.Collections;
 
-namespace Longarm.Game;
-
 /// <summary>Scene changes: cover, end the old level, swap the scene, announce, initialise, uncover.</summary>
 public interface ISceneService
 {

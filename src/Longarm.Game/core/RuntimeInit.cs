@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Loads the two permanent scenes, services and UI, beside whatever scene the run started with.</summary>
 public static class RuntimeInit
 {

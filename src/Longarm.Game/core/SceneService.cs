@@ -1,8 +1,6 @@
 using System.Collections;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Performs every scene change after start-up: cover the screen, end the old level, unload its scene,
 /// load the new one additively and make it active, announce it, initialise it when asked, uncover.

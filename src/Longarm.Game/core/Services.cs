@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>
 /// Where the game looks up its long-lived services. Each answer is the service's published Instance,
 /// or null while the scene that holds it is not loaded (or the service is not part of the game yet).

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>
 /// The game event hub: the life of a level (initialised, de-initialised, won, lost) and the end of a
 /// scene change. Subscribing and unsubscribing are the events' own compare-and-swap replacements.

@@ -2,8 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The save file: one small JSON object, {"Level":3}, in the persistent-data folder. It is read once
 /// per run (per runtime) and written only when a victory has advanced the level number.

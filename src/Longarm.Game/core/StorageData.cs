@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The save record: the player's level number, counted from 1 and not bounded above.</summary>
 public sealed class StorageData
 {

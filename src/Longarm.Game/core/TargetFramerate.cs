@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Sets the frame rate the host aims for.</summary>
 public sealed class TargetFramerate : Component
 {

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>Hands out the UI controller and puts every screen back to its initial state when a level starts.</summary>
 public sealed class UIService : GameEventsListener
 {

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 public static class Utils
 {
     /// <summary>

@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Base of every screen: shown and hidden by switching its node.</summary>
 public abstract class BaseUI : Component
 {

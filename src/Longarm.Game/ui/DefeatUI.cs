@@ -1,7 +1,5 @@
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>Shown when the level is lost. Restart comes first here, the reverse of the victory screen.</summary>
 public sealed class DefeatUI : BaseUI
 {

@@ -1,7 +1,5 @@
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>The in-level screen: the level caption and a restart button.</summary>
 public sealed class GameUI : BaseUI
 {

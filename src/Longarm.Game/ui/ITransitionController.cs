@@ -1,7 +1,5 @@
 using System.Collections;
 
-namespace Longarm.Game;
-
 /// <summary>The full-screen fade that hides scene changes; it runs in real time.</summary>
 public interface ITransitionController
 {

@@ -1,7 +1,5 @@
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>The screens, registered by kind, and the canvas and transition they live with.</summary>
 public interface IUIController
 {

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>The level caption: "LEVEL 3", refreshed at every level start.</summary>
 public sealed class LevelTextUI : GameEventsListener
 {

@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>The title screen, with a panel that holds the level list.</summary>
 public sealed class TitleUI : BaseUI
 {

@@ -2,8 +2,6 @@ using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// A full-screen overlay faded in real time, so it runs at full speed in slow motion and when the game
 /// is paused. The image is enabled exactly while it may be visible.

@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Clones every screen template under the container when the UI scene loads, gives each clone its
 /// initial visibility and registers it by kind. The rest of the game reaches screens only through it.

@@ -1,7 +1,5 @@
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>Shown when the level is won.</summary>
 public sealed class VictoryUI : BaseUI
 {

@@ -1,5 +1,4 @@
 using Longarm.Engine.Assets;
-using Longarm.Game;
 
 namespace Longarm.Game.Tests.Core;
 

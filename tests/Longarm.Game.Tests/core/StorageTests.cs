@@ -1,5 +1,4 @@
 using Longarm.Engine.Platform;
-using Longarm.Game;
 
 namespace Longarm.Game.Tests.Core;
 

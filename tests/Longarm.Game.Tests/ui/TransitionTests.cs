@@ -1,5 +1,4 @@
 using Longarm.Engine;
-using Longarm.Game;
 
 namespace Longarm.Game.Tests.UI;
 
