@@ -2,8 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Input;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Turns the player's finger (or, on a machine without a touch screen, the mouse) into press, hold
 /// and release signals with a screen point, and keeps the finger's smoothed lead, <see cref="Delta"/>.
@@ -52,6 +50,9 @@ public sealed class InputService : Component, IInputService
     public Vec2 Delta => _delta;
 
     internal static void ResetStatics() => Instance = null;
+
+    /// <summary>Puts a stand-in in the service's place (tests of code that only switches input).</summary>
+    internal static void Install(IInputService? stand) => Instance = stand;
 
     protected override void OnCreate()
     {

@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>
 /// The player's pointer turned into press, hold and release signals with a screen point, and a
 /// smoothed drag lead. The game service switches it off when a level ends and on after a load.
