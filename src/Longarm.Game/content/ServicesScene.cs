@@ -8,6 +8,7 @@ public static class ServicesScene
         var root = new SceneNode("Services");
         Child(root, "SceneService").AddComponent<SceneService>();
         Child(root, "GameService").AddComponent<GameService>();
+        Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
     }

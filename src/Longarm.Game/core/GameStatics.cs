@@ -12,7 +12,7 @@ internal static class GameStatics
         SceneService.ResetStatics();
         GameService.ResetStatics();
         UIController.ResetStatics();
-        Services.Input = null;
+        InputService.ResetStatics();
         Storage.ResetStatics();
     }
 }
