@@ -1,0 +1,129 @@
+namespace Longarm.Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI node, placed relative to its parent's rectangle. Layout uses these values,
+/// not the node's transform.
+/// </summary>
+/// <remarks>
+/// All of it is in canvas units with y pointing UP: <see cref="AnchorMin"/> (0, 0) is the parent's
+/// lower-left corner and (1, 1) its upper-right. The anchors span a region of the parent; the
+/// rectangle is that region grown by <see cref="SizeDelta"/>, with its <see cref="Pivot"/> placed at
+/// the anchors' pivot point plus <see cref="AnchoredPosition"/>. <see cref="LocalScale"/> scales the
+/// rectangle and everything below it about the pivot. Computed values are refreshed by the UI system's
+/// layout pass at frame start (before hit testing) and before drawing.
+/// </remarks>
+public sealed class UiRect : Component
+{
+    /// <summary>Lower-left anchor as a fraction of the parent's size.</summary>
+    public Vec2 AnchorMin = new(0.5f, 0.5f);
+
+    /// <summary>Upper-right anchor as a fraction of the parent's size.</summary>
+    public Vec2 AnchorMax = new(0.5f, 0.5f);
+
+    /// <summary>The point of this rectangle, as a fraction of its size, that the anchored position places.</summary>
+    public Vec2 Pivot = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchors' pivot point, canvas units, y up.</summary>
+    public Vec2 AnchoredPosition;
+
+    /// <summary>Size added to the anchored region (the whole size when both anchors coincide).</summary>
+    public Vec2 SizeDelta = new(100f, 100f);
+
+    /// <summary>Scale of this rectangle and its children about the pivot; z is kept but not used.</summary>
+    public Vec3 LocalScale = Vec3.One;
+
+    /// <summary>The canvas this rectangle was last laid out in; null when it has never been laid out.</summary>
+    [field: NotCloned]
+    public UiCanvas? Canvas { get; internal set; }
+
+    /// <summary>Unscaled size of the rectangle in its own units, as of the last layout.</summary>
+    [field: NotCloned]
+    public Vec2 Size { get; internal set; }
+
+    /// <summary>The rectangle in its canvas's units (lower-left corner, y up), scales applied.</summary>
+    [field: NotCloned]
+    public RectF CanvasRect { get; internal set; }
+
+    /// <summary>
+    /// The rectangle in window pixels, TOP-left corner, y down (for a world-space canvas: the same as
+    /// <see cref="CanvasRect"/>).
+    /// </summary>
+    [field: NotCloned]
+    public RectF ScreenRect { get; internal set; }
+
+    /// <summary>The pivot's position in window pixels (top-left origin) as of the last layout.</summary>
+    [field: NotCloned]
+    public Vec2 ScreenPivot { get; internal set; }
+
+    /// <summary>The pivot's position in canvas units (lower-left origin, y up) as of the last layout.</summary>
+    [field: NotCloned]
+    public Vec2 CanvasPivot { get; internal set; }
+
+    /// <summary>Frame count of the last layout that reached this rectangle (-1: never).</summary>
+    [field: NotCloned]
+    public int LayoutFrame { get; internal set; } = -1;
+
+    [NotCloned] private Vec2 _anchorPoint;
+    [NotCloned] private Vec2 _parentOffset;
+    [NotCloned] private Vec2 _parentScale = Vec2.One;
+
+    /// <summary>
+    /// The anchored position that would put the pivot on a point of the canvas (canvas units, y up),
+    /// with the parent's layout as of the last pass: for moving an element onto another one.
+    /// </summary>
+    public Vec2 AnchoredPositionForCanvasPoint(Vec2 canvasPoint)
+    {
+        var inParent = (canvasPoint - _parentOffset) / Safe(_parentScale);
+        return inParent - _anchorPoint;
+    }
+
+    /// <summary>
+    /// The anchored position that would put the pivot on a window pixel (top-left origin), for a
+    /// rectangle on a screen-space canvas, as of the last layout pass.
+    /// </summary>
+    public Vec2 AnchoredPositionForScreenPoint(Vec2 screenPoint)
+    {
+        float scale = Canvas?.ScaleFactor ?? 1f;
+        float height = Runtime.Platform.ScreenHeight;
+        return AnchoredPositionForCanvasPoint(new Vec2(screenPoint.X, height - screenPoint.Y) / scale);
+    }
+
+    internal void SetParentSpace(Vec2 anchorPoint, Vec2 parentOffset, Vec2 parentScale)
+    {
+        _anchorPoint = anchorPoint;
+        _parentOffset = parentOffset;
+        _parentScale = parentScale;
+    }
+
+    private static Vec2 Safe(Vec2 v) => new(v.X == 0f ? 1f : v.X, v.Y == 0f ? 1f : v.Y);
+
+    /// <summary>Sets both anchors, for example (0, 0)-(1, 1) to stretch over the parent.</summary>
+    public void SetAnchors(Vec2 min, Vec2 max)
+    {
+        AnchorMin = min;
+        AnchorMax = max;
+    }
+
+    /// <summary>Stretches over the whole parent with no margin.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vec2.Zero;
+        AnchorMax = Vec2.One;
+        SizeDelta = Vec2.Zero;
+        AnchoredPosition = Vec2.Zero;
+    }
+
+    /// <summary>
+    /// Lays the rectangle out inside a parent rectangle given in the same units; returns the
+    /// rectangle (lower-left corner, y up) and the pivot point, both before this rectangle's scale.
+    /// </summary>
+    public RectF Compute(RectF parent, out Vec2 pivotPoint)
+    {
+        var a0 = parent.Min + AnchorMin * parent.Size;
+        var a1 = parent.Min + AnchorMax * parent.Size;
+        var size = a1 - a0 + SizeDelta;
+        pivotPoint = a0 + (a1 - a0) * Pivot + AnchoredPosition;
+        var min = pivotPoint - size * Pivot;
+        return new RectF(min.X, min.Y, size.X, size.Y);
+    }
+}
