@@ -21,7 +21,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        var setup = DemoScene.Setup();
+        var setup = options.Demo ? DemoScene.Setup() : GameSetups.Game();
         if (RuntimeFactory.CheckLevel(setup, options) is { } levelError)
         {
             Console.Error.WriteLine(levelError);

@@ -18,6 +18,7 @@ internal sealed record DesktopOptions
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output
+          --demo             show the renderer's demo scene instead of the game
           --help             show this text
 
         Keys: F11 full screen, M mute, F3 frame-time overlay.
@@ -33,6 +34,7 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
+    public bool Demo { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,6 +72,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--mute":
                     o = o with { Mute = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

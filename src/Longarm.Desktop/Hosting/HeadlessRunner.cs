@@ -1,4 +1,5 @@
 using Longarm.Engine.Audio;
+using Longarm.Engine.Input;
 using Longarm.Engine.Rendering;
 
 namespace Longarm.Desktop.Hosting;
@@ -10,7 +11,7 @@ internal static class HeadlessRunner
 
     public static int Run(GameSetup setup, DesktopOptions options)
     {
-        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend());
+        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), new NullInputBackend());
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         runtime.Start(options.Level ?? 0);

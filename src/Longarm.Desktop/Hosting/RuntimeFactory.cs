@@ -1,7 +1,9 @@
 using Longarm.Engine;
 using Longarm.Engine.Audio;
+using Longarm.Engine.Input;
 using Longarm.Engine.Platform;
 using Longarm.Engine.Rendering;
+using Longarm.Engine.UI;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -11,7 +13,7 @@ internal static class RuntimeFactory
     public static string DataFolderOf(DesktopOptions options) =>
         options.DataDir ?? DataFolder.Resolve(Array.Empty<string>());
 
-    public static GameRuntime Create(GameSetup setup, DesktopOptions options, IRenderBackend render, IAudioBackend audio, IHapticBackend haptics)
+    public static GameRuntime Create(GameSetup setup, DesktopOptions options, IRenderBackend render, IAudioBackend audio, IHapticBackend haptics, IInputBackend input)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -22,6 +24,8 @@ internal static class RuntimeFactory
             LogToConsole = true,
             LogToFile = true,
         });
+        runtime.AddSystem(new InputSystem(input));
+        runtime.AddSystem(new UiSystem());
         runtime.AddSystem(new RenderSystem(render));
         runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
         runtime.AddSystem(new HapticPlayer(haptics));

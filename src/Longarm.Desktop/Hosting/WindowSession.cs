@@ -1,4 +1,5 @@
 using Longarm.Desktop.Audio;
+using Longarm.Desktop.Input;
 using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
@@ -19,7 +20,7 @@ internal sealed class WindowSession : IDisposable
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
-        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend());
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), new RaylibInputBackend());
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -32,6 +33,8 @@ internal sealed class WindowSession : IDisposable
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
         Runtime.Start(options.Level ?? 0);
+        var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
+        Render.Overlay += ui.Draw;
         if (setup.WindowOverlay is { } overlay)
             Render.Overlay += r => overlay(r, Painter);
         Render.Overlay += _debug.Draw;
