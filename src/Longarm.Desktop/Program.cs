@@ -8,15 +8,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Until the window lands this boots the engine headless, runs a second of frames and exits.
+        // Until the window lands this boots the game headless, runs three seconds of frames and exits.
         var options = new RuntimeOptions
         {
             DataDirectory = DataFolder.Resolve(args),
-            BuildList = [new SceneDefinition("Boot", _ => new SceneNode("Boot"))],
+            BuildList = GameScenes.BuildList(),
+            StartupAssemblies = GameScenes.StartupAssemblies,
         };
         using var host = new HeadlessHost(options).Start();
-        host.StepFrames(60);
-        host.Runtime.Log.Info($"Longarm ran {host.Runtime.Time.FrameCount} frames headless.");
+        host.StepSeconds(3f);
+        host.Runtime.Log.Info($"Longarm ran {host.Runtime.Time.FrameCount} frames headless; scene {Services.Scene?.BuildIndex} is playing.");
         return 0;
     }
 }

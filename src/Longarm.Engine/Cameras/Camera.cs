@@ -20,7 +20,9 @@ public sealed class Camera : Component
     private float _farClip = 500f;
     private int _targetWidth;
     private int _targetHeight;
+    [NotCloned]
     private CameraRegistry? _registry;
+    [NotCloned]
     private readonly RigBlend _blend = new();
 
     /// <summary>Vertical field of view in degrees, 1 to 179.</summary>

@@ -11,6 +11,7 @@ namespace Longarm.Engine.Cameras;
 /// </remarks>
 public sealed class RigCamera : Component
 {
+    [NotCloned]
     private CameraRegistry? _registry;
     private bool _snap = true;
 

@@ -11,6 +11,7 @@ public sealed class InputSnapshot
     /// <summary>Frame count at which this snapshot was read (-1 before the first read).</summary>
     public int Frame { get; private set; } = -1;
 
+    /// <summary>Whether there is a mouse; without one the mouse members stay at rest.</summary>
     public bool MousePresent { get; private set; }
 
     /// <summary>Mouse position in pixels, top-left origin.</summary>
@@ -28,8 +29,10 @@ public sealed class InputSnapshot
     /// <summary>The primary button went up at least once since the previous frame.</summary>
     public bool PrimaryReleased { get; private set; }
 
+    /// <summary>Whether the device has a touch screen.</summary>
     public bool TouchSupported { get; private set; }
 
+    /// <summary>Number of touches this frame, ended and cancelled ones included.</summary>
     public int TouchCount { get; private set; }
 
     /// <summary>This frame's touches, touch 0 first.</summary>

@@ -62,6 +62,16 @@ public class UiButton : Component, IPointerHandler
         _ => NormalColor,
     };
 
+    /// <summary>
+    /// Clicks the button from code, as a mouse click at its centre would: through
+    /// <see cref="OnPointerClick"/>, so a derived button's handling (a delay) applies too.
+    /// </summary>
+    public void Click()
+    {
+        var centre = Node.GetComponent<UiRect>()?.ScreenRect.Center ?? Vec2.Zero;
+        OnPointerClick(new PointerEventData(PointerEventData.MouseId, centre, centre, Runtime.Time.FrameCount));
+    }
+
     /// <summary>Raises <see cref="Clicked"/> when the button is live and interactable.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {

@@ -4,6 +4,10 @@ namespace Longarm.Engine.UI;
 /// A UI element that draws something in its node's rectangle (the nearest <see cref="UiRect"/> on
 /// the node or above it) and can catch pointers. Disabled graphics are neither drawn nor hit.
 /// </summary>
+/// <remarks>
+/// The kinds a renderer knows are the engine's own (<see cref="UiImage"/>, <see cref="UiText"/>), so
+/// only the engine derives from this class; game code composes these two.
+/// </remarks>
 public abstract class UiGraphic : Component
 {
     /// <summary>Colour; the drawn colour is this times the <see cref="Tint"/> a button gives it.</summary>

@@ -55,9 +55,47 @@ public sealed class UiRect : Component
     [field: NotCloned]
     public Vec2 ScreenPivot { get; internal set; }
 
+    /// <summary>The pivot's position in canvas units (lower-left origin, y up) as of the last layout.</summary>
+    [field: NotCloned]
+    public Vec2 CanvasPivot { get; internal set; }
+
     /// <summary>Frame count of the last layout that reached this rectangle (-1: never).</summary>
     [field: NotCloned]
     public int LayoutFrame { get; internal set; } = -1;
+
+    [NotCloned] private Vec2 _anchorPoint;
+    [NotCloned] private Vec2 _parentOffset;
+    [NotCloned] private Vec2 _parentScale = Vec2.One;
+
+    /// <summary>
+    /// The anchored position that would put the pivot on a point of the canvas (canvas units, y up),
+    /// with the parent's layout as of the last pass: for moving an element onto another one.
+    /// </summary>
+    public Vec2 AnchoredPositionForCanvasPoint(Vec2 canvasPoint)
+    {
+        var inParent = (canvasPoint - _parentOffset) / Safe(_parentScale);
+        return inParent - _anchorPoint;
+    }
+
+    /// <summary>
+    /// The anchored position that would put the pivot on a window pixel (top-left origin), for a
+    /// rectangle on a screen-space canvas, as of the last layout pass.
+    /// </summary>
+    public Vec2 AnchoredPositionForScreenPoint(Vec2 screenPoint)
+    {
+        float scale = Canvas?.ScaleFactor ?? 1f;
+        float height = Runtime.Platform.ScreenHeight;
+        return AnchoredPositionForCanvasPoint(new Vec2(screenPoint.X, height - screenPoint.Y) / scale);
+    }
+
+    internal void SetParentSpace(Vec2 anchorPoint, Vec2 parentOffset, Vec2 parentScale)
+    {
+        _anchorPoint = anchorPoint;
+        _parentOffset = parentOffset;
+        _parentScale = parentScale;
+    }
+
+    private static Vec2 Safe(Vec2 v) => new(v.X == 0f ? 1f : v.X, v.Y == 0f ? 1f : v.Y);
 
     /// <summary>Sets both anchors, for example (0, 0)-(1, 1) to stretch over the parent.</summary>
     public void SetAnchors(Vec2 min, Vec2 max)

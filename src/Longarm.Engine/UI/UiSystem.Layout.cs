@@ -26,7 +26,10 @@ public sealed partial class UiSystem
         }
         canvas.CanvasRect = root;
         if (rootRect is not null)
+        {
             Store(rootRect, root, pivot, Vec2.Zero, Vec2.One, root);
+            rootRect.SetParentSpace(pivot - rootRect.AnchoredPosition, Vec2.Zero, Vec2.One);
+        }
         VisitContents(canvas.Node, root, Vec2.Zero, Vec2.One, root);
     }
 
@@ -46,6 +49,7 @@ public sealed partial class UiSystem
         var childOffset = offset + scale * pivot - childScale * pivot;
         var canvasRect = RectF.FromCorners(childOffset + childScale * local.Min, childOffset + childScale * local.Max);
         Store(rect, local, pivot, childOffset, childScale, canvasRect);
+        rect.SetParentSpace(pivot - rect.AnchoredPosition, offset, scale);
         VisitContents(node, local, childOffset, childScale, canvasRect);
     }
 
@@ -68,7 +72,8 @@ public sealed partial class UiSystem
         rect.Size = local.Size;
         rect.CanvasRect = canvasRect;
         rect.ScreenRect = ToScreen(canvasRect);
-        rect.ScreenPivot = ToScreen(offset + scale * pivot);
+        rect.CanvasPivot = offset + scale * pivot;
+        rect.ScreenPivot = ToScreen(rect.CanvasPivot);
         rect.LayoutFrame = _frame;
     }
 

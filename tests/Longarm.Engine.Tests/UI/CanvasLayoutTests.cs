@@ -137,4 +137,31 @@ public sealed class CanvasLayoutTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void AnchoredPositionForAPoint_PutsThePivotOnIt_EvenUnderAScaledParent()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var scaler = canvas.Node.AddComponent<UiCanvasScaler>();
+        scaler.ScaleMode = UiScaleMode.ConstantPixelSize;
+        scaler.ScaleFactor = 2f;
+        var panel = UiFixture.Rect(canvas, "panel", 40, 30, 200, 100);
+        panel.LocalScale = new Vec3(0.5f, 2f, 1f);
+        var target = UiFixture.Rect(canvas, "target", 300, 200, 10, 10);
+        var item = UiFixture.Rect(panel, "item", 0, 0, 8, 8);
+        item.SetAnchors(new Vec2(1, 1), new Vec2(1, 1));
+        item.Pivot = new Vec2(0.5f, 0.5f);
+        f.Host.Step();
+
+        item.AnchoredPosition = item.AnchoredPositionForCanvasPoint(target.CanvasPivot);
+        f.Ui.UpdateLayout();
+        Assert.Equal(target.ScreenPivot.X, item.ScreenPivot.X, 3);
+        Assert.Equal(target.ScreenPivot.Y, item.ScreenPivot.Y, 3);
+
+        item.AnchoredPosition = item.AnchoredPositionForScreenPoint(new Vec2(100, 50));
+        f.Ui.UpdateLayout();
+        Assert.Equal(100f, item.ScreenPivot.X, 3);
+        Assert.Equal(50f, item.ScreenPivot.Y, 3);
+    }
 }

@@ -266,4 +266,34 @@ public sealed class PointerDispatchTests
         Assert.Equal(UiButtonState.Normal, button.State);
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void ClonedScreenTemplate_ClicksAndTintsItsOwnParts()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var template = SceneNode.CreateTemplate("screen");
+        var rect = template.AddComponent<UiRect>();
+        rect.Stretch();
+        var buttonNode = SceneNode.CreateTemplate("button");
+        buttonNode.SetParent(template, keepWorldPose: false);
+        var buttonRect = buttonNode.AddComponent<UiRect>();
+        buttonRect.SizeDelta = new Vec2(100, 100); // centred on the screen
+        buttonNode.AddComponent<UiImage>();
+        buttonNode.AddComponent<UiButton>();
+
+        var clone = template.Clone(canvas.Node);
+        var button = clone.GetComponentInChildren<UiButton>()!;
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        f.Input.MoveMouse(new Vec2(640, 360));
+        f.Host.Step();
+        Assert.Equal(UiButtonState.Highlighted, button.State);
+        Assert.Same(button.GetComponent<UiImage>(), button.TargetGraphic);
+        Assert.Equal(button.HighlightedColor, button.GetComponent<UiImage>()!.Tint);
+        f.Input.ClickMouse();
+        f.Host.Step();
+        button.Click();
+        Assert.Equal(2, clicks);
+    }
 }

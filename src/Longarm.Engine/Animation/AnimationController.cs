@@ -1,0 +1,103 @@
+using Longarm.Engine.Characters;
+
+namespace Longarm.Engine.Animation;
+
+/// <summary>
+/// Plays the procedural humanoid clips on the skeleton under its node, driven by named parameters:
+/// idle; walk while "Move" is true (root motion forward, speed "Speed", phase offset "MoveOffset");
+/// the looping attack while "Attack" is true (speed "AttackSpeed", an event at its strike moment every
+/// loop); and the damage flinch over any state when "Damage" is triggered.
+/// </summary>
+/// <remarks>
+/// Parameters are reached by name or by the numeric id of <see cref="StringToHash"/>; ids are stable
+/// across runs, so a class may compute them once into static fields. The controller runs in the late
+/// frame on scaled game time. Animation events call the parameterless methods of that name on the
+/// components of the controller's node (the attack's is "AttackEvent"). Without a skeleton (see
+/// <see cref="HumanoidSkeleton.Find"/>) the controller still keeps its states, events and root motion.
+/// </remarks>
+public sealed partial class AnimationController : Component
+{
+    [NotCloned]
+    private readonly AnimatorParameters _parameters = new();
+
+    public AnimationController()
+    {
+        _parameters.Add(HumanoidParameters.Speed, AnimatorParameterKind.Float, 1f);
+        _parameters.Add(HumanoidParameters.AttackSpeed, AnimatorParameterKind.Float, 1f);
+        _parameters.Add(HumanoidParameters.MoveOffset, AnimatorParameterKind.Float, 0f);
+        _parameters.Add(HumanoidParameters.Attack, AnimatorParameterKind.Bool, 0f);
+        _parameters.Add(HumanoidParameters.Move, AnimatorParameterKind.Bool, 0f);
+        _parameters.Add(HumanoidParameters.Damage, AnimatorParameterKind.Trigger, 0f);
+        _attackEvent = new AnimationEventBinding(AttackEventName);
+    }
+
+    /// <summary>The stable numeric id of a parameter name (32-bit FNV-1a of its UTF-16 code units).</summary>
+    public static int StringToHash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        uint h = 2166136261;
+        foreach (char ch in name)
+        {
+            h = (h ^ (byte)ch) * 16777619;
+            h = (h ^ (byte)(ch >> 8)) * 16777619;
+        }
+        return unchecked((int)h);
+    }
+
+    /// <summary>Whether the walk's root motion moves the node.</summary>
+    public bool ApplyRootMotion { get; set; } = true;
+
+    /// <summary>Playback speed of every clip, on top of the parameters.</summary>
+    public float PlaybackSpeed { get; set; } = 1f;
+
+    /// <summary>The skeleton the clips pose; null when the node holds none.</summary>
+    public HumanoidSkeleton? Skeleton { get; private set; }
+
+    /// <summary>Declares a further parameter (or resets a declared one to a new kind and value).</summary>
+    public void AddParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f) =>
+        _parameters.Add(name, kind, defaultValue);
+
+    public bool HasParameter(int id) => _parameters.Contains(id);
+
+    public bool HasParameter(string name) => _parameters.Contains(StringToHash(name));
+
+    public float GetFloat(int id) => _parameters.Get(id, AnimatorParameterKind.Float, AnimatorParameterKind.Float, Runtime.Log);
+
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+
+    public void SetFloat(int id, float value)
+    {
+        if (float.IsFinite(value))
+            _parameters.Set(id, value, AnimatorParameterKind.Float, AnimatorParameterKind.Float, Runtime.Log);
+    }
+
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+
+    public bool GetBool(int id) => _parameters.Get(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger, Runtime.Log) != 0f;
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    public void SetBool(int id, bool value) =>
+        _parameters.Set(id, value ? 1f : 0f, AnimatorParameterKind.Bool, AnimatorParameterKind.Bool, Runtime.Log);
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+
+    /// <summary>Raises a trigger; it stays set until the controller acts on it.</summary>
+    public void SetTrigger(int id) =>
+        _parameters.Set(id, 1f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, Runtime.Log);
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id) =>
+        _parameters.Set(id, 0f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, Runtime.Log);
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    protected internal override void OnCreate()
+    {
+        Skeleton = HumanoidSkeleton.Find(Node);
+        Sample();
+    }
+
+    protected internal override void OnLateFrame() => Advance(Runtime.Time.FrameDeltaTime);
+}

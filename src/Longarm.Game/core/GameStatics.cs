@@ -1,0 +1,18 @@
+/// <summary>
+/// Puts the game's process-wide state back to its start: published instances, event subscriptions,
+/// the screen registry and the save record. A shipped run never needs it (one runtime per process);
+/// tests call it between runs.
+/// </summary>
+internal static class GameStatics
+{
+    internal static void Reset()
+    {
+        ServicesEvents.ResetStatics();
+        Bootstrap.ResetStatics();
+        SceneService.ResetStatics();
+        GameService.ResetStatics();
+        UIController.ResetStatics();
+        Services.Input = null;
+        Storage.ResetStatics();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Text;
+using System.Text.Json;
+using Longarm.Engine;
+
+/// <summary>
+/// The save file: one small JSON object, {"Level":3}, in the persistent-data folder. It is read once
+/// per run (per runtime) and written only when a victory has advanced the level number.
+/// </summary>
+public static class Storage
+{
+    public const string DEFAULT_STORAGE_NAME = "storage.json";
+
+    /// <summary>Suffix of a save file that could not be read, kept beside it so nothing is lost.</summary>
+    public const string BAD_FILE_SUFFIX = ".bad";
+
+    /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
+    public const string TEMP_FILE_SUFFIX = ".tmp";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        WriteIndented = false,
+    };
+
+    private static StorageData? _data;
+    private static GameRuntime? _dataRun;
+
+    /// <summary>The record of this run, read from the save file on first use.</summary>
+    public static StorageData Data
+    {
+        get
+        {
+            var run = GameRuntime.Current;
+            if (_data is null || _dataRun != run)
+            {
+                _data = InternalLoad(DEFAULT_STORAGE_NAME);
+                _dataRun = run;
+            }
+            return _data;
+        }
+    }
+
+    /// <summary>Writes the record of this run to the save file; false (and a logged error) if it failed.</summary>
+    public static bool Save() => InternalSave(DEFAULT_STORAGE_NAME, Data);
+
+    /// <summary>
+    /// Reads a record from the file <paramref name="name"/>. A missing file gives a fresh record
+    /// (level 1). A file that cannot be read or parsed also gives a fresh record; it is first moved
+    /// aside as "name.bad" with a warning, so the player's data is kept and the next save does not
+    /// overwrite it.
+    /// </summary>
+    public static StorageData InternalLoad(string name)
+    {
+        var path = FullPath(name);
+        if (!File.Exists(path))
+            return new StorageData();
+        string? problem;
+        try
+        {
+            var text = File.ReadAllText(path, Encoding.UTF8);
+            var data = JsonSerializer.Deserialize<StorageData>(text, JsonOptions);
+            if (data is not null)
+                return data;
+            problem = "it holds null instead of an object";
+        }
+        catch (JsonException e)
+        {
+            problem = e.Path is { Length: > 0 } p ? $"{e.Message} (at {p})" : e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        KeepBadFile(path, problem);
+        return new StorageData();
+    }
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to the file <paramref name="name"/>, creating or replacing it.
+    /// The text goes to a temporary file in the same folder, flushed to the disk, which then replaces
+    /// the old file in one rename: a crash or a full disk leaves either the old file or the new one,
+    /// never a truncated one. Returns false, with an error in the log, when the file could not be written.
+    /// </summary>
+    public static bool InternalSave(string name, StorageData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var path = FullPath(name);
+        var temp = path + TEMP_FILE_SUFFIX;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            GameRuntime.Current.Log.Error($"The save file {path} could not be written, it keeps its earlier content: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string FullPath(string name) => Path.Combine(GameRuntime.Current.Platform.PersistentDataPath, name);
+
+    private static void KeepBadFile(string path, string problem)
+    {
+        var log = GameRuntime.Current.Log;
+        var bad = path + BAD_FILE_SUFFIX;
+        try
+        {
+            File.Move(path, bad, overwrite: true);
+            log.Warning($"The save file {path} cannot be read ({problem}); it was kept as {bad} and the game starts at level 1.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The save file {path} cannot be read ({problem}) nor moved aside ({e.Message}); the game starts at level 1.");
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+                File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The stale temporary file is harmless: the next save truncates it.
+        }
+    }
+
+    internal static void ResetStatics()
+    {
+        _data = null;
+        _dataRun = null;
+    }
+}

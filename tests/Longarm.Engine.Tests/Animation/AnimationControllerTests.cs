@@ -1,0 +1,205 @@
+using Longarm.Engine.Animation;
+using Longarm.Engine.Tests.Cameras;
+using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+
+namespace Longarm.Engine.Tests.Animation;
+
+public sealed class AnimationControllerTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.7f)]
+    public void Attack_raises_its_strike_event_once_per_loop_at_the_strike_moment(float attackSpeed)
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        var counter = anim.Node.AddComponent<StrikeCounter>();
+        counter.Controller = anim;
+        anim.SetFloat(HumanoidParameters.AttackSpeedId, attackSpeed);
+        f.Host.Step();
+        anim.SetBool(HumanoidParameters.Attack, true);
+
+        const float seconds = 5f;
+        f.Host.StepSeconds(seconds);
+
+        float loops = seconds * attackSpeed / anim.AttackDuration;
+        int expected = (int)MathF.Floor(loops - anim.AttackStrikeTime) + 1;
+        Assert.InRange(counter.Phases.Count, expected - 1, expected);
+        float frameInLoops = f.Host.FrameDelta * attackSpeed / anim.AttackDuration;
+        for (int i = 0; i < counter.Phases.Count; i++)
+        {
+            float loop = MathF.Floor(counter.Phases[i]);
+            Assert.Equal(i, (int)loop);
+            float late = counter.Phases[i] - loop - anim.AttackStrikeTime;
+            Assert.InRange(late, 0f, frameInLoops + 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_long_update_raises_every_strike_it_passes_and_a_left_attack_raises_none()
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        var counter = anim.Node.AddComponent<StrikeCounter>();
+        counter.Controller = anim;
+        anim.SetBool(HumanoidParameters.AttackId, true);
+        anim.Advance(anim.AttackDuration * 2.5f);
+        Assert.Equal(2, counter.Phases.Count);
+
+        anim.SetBool(HumanoidParameters.AttackId, false);
+        anim.Advance(anim.AttackDuration * 3f);
+        Assert.Equal(2, counter.Phases.Count);
+        Assert.Equal(HumanoidAnimationState.Idle, anim.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(2f, 0f)]
+    [InlineData(2f, 90f)]
+    [InlineData(0.5f, 225f)]
+    public void Walk_root_motion_covers_walk_speed_times_speed_per_second_along_forward(float speed, float yaw)
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        anim.Node.Rotation = Rotations.Euler(0f, yaw, 0f);
+        anim.SetFloat(HumanoidParameters.Speed, speed);
+        anim.SetBool(HumanoidParameters.MoveId, true);
+        f.Host.StepSeconds(0.5f); // past the cross-fade from idle
+
+        var start = anim.Node.Position;
+        f.Host.StepSeconds(1f);
+        var moved = anim.Node.Position - start;
+
+        Assert.Equal(anim.WalkSpeed * speed, moved.Length(), 3);
+        Assert.True(Vec3.Dot(Vec3.Normalize(moved), anim.Node.Forward) > 0.9999f, $"moved {moved}, forward {anim.Node.Forward}");
+        Assert.Equal(0f, moved.Y, 6);
+
+        anim.ApplyRootMotion = false;
+        var held = anim.Node.Position;
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(held, anim.Node.Position);
+    }
+
+    [Fact]
+    public void Walk_swings_the_legs_in_turn_and_the_move_offset_shifts_the_phase()
+    {
+        using var f = new SceneFixture();
+        var a = AnimationTestRig.Character(f, "a");
+        var b = AnimationTestRig.Character(f, "b", new Vec3(5f, 0f, 0f));
+        b.SetFloat(HumanoidParameters.MoveOffsetId, 0.5f);
+        foreach (var c in new[] { a, b })
+        {
+            c.TransitionTime = 0f;
+            c.ApplyRootMotion = false;
+            c.SetBool(HumanoidParameters.MoveId, true);
+            c.Advance(c.WalkCycleDuration * 0.25f); // a quarter cycle: a's left leg leads
+        }
+        float Lead(AnimationController c) =>
+            c.Skeleton![B.LeftFoot].Position.Z - c.Skeleton[B.RightFoot].Position.Z;
+
+        Assert.True(Lead(a) > 0.2f, $"left foot leads by {Lead(a)}");
+        Assert.True(Lead(b) < -0.2f, $"with half a cycle's offset the right foot leads, by {-Lead(b)}");
+    }
+
+    [Fact]
+    public void Right_fist_is_furthest_forward_at_the_strike_moment()
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        anim.TransitionTime = 0f;
+        anim.SetBool(HumanoidParameters.AttackId, true);
+        float best = float.MinValue, bestPhase = -1f;
+        for (int i = 0; i < 100; i++)
+        {
+            anim.Advance(anim.AttackDuration / 100f);
+            float z = anim.Skeleton![B.RightHand].Position.Z;
+            if (z > best)
+            {
+                best = z;
+                bestPhase = anim.StateNormalizedTime;
+            }
+        }
+        Assert.Equal(anim.AttackStrikeTime, bestPhase, 2);
+        Assert.True(best > 0.4f, $"the fist reaches only {best} m forward");
+    }
+
+    [Fact]
+    public void Damage_trigger_flinches_over_the_walk_and_returns_to_it()
+    {
+        using var f = new SceneFixture();
+        var hit = AnimationTestRig.Character(f, "hit");
+        var twin = AnimationTestRig.Character(f, "twin", new Vec3(3f, 0f, 0f));
+        foreach (var c in new[] { hit, twin })
+            c.SetBool(HumanoidParameters.MoveId, true);
+        f.Host.StepSeconds(0.5f);
+
+        hit.SetTrigger(HumanoidParameters.Damage);
+        f.Host.StepSeconds(hit.FlinchDuration * 0.3f);
+        Assert.True(hit.IsFlinching);
+        Assert.False(hit.GetBool(HumanoidParameters.DamageId)); // consumed
+        Assert.Equal(HumanoidAnimationState.Walk, hit.CurrentState);
+        float lean = Rotations.Angle(hit.Skeleton![B.Head].Rotation, twin.Skeleton![B.Head].Rotation);
+        Assert.True(lean > 15f, $"the head recoils by only {lean}°");
+
+        f.Host.StepSeconds(hit.FlinchDuration);
+        Assert.False(hit.IsFlinching);
+        for (int i = 0; i < HumanoidSkeletonDescriptionCount; i++)
+            Assert.True(Rotations.Angle(hit.Skeleton.Nodes[i].LocalRotation, twin.Skeleton.Nodes[i].LocalRotation) < 0.1f, $"bone {(B)i} did not return to the walk");
+    }
+
+    private const int HumanoidSkeletonDescriptionCount = Longarm.Engine.Characters.HumanoidSkeletonDescription.BoneCount;
+
+    [Fact]
+    public void Parameters_by_name_and_id_are_one_and_misuse_is_reported_once()
+    {
+        using var f = new SceneFixture();
+        var lines = new List<string>();
+        f.Runtime.Log.LineWritten += (_, line) => lines.Add(line);
+        var anim = f.Node("bare").AddComponent<AnimationController>();
+        Assert.Null(anim.Skeleton);
+
+        Assert.Equal(AnimationController.StringToHash("Speed"), HumanoidParameters.SpeedId);
+        Assert.NotEqual(HumanoidParameters.SpeedId, HumanoidParameters.AttackSpeedId);
+        // Ids must not change between runs (string.GetHashCode does): pin the FNV-1a basis.
+        Assert.Equal(-2128831035, AnimationController.StringToHash(""));
+
+        anim.SetFloat("Speed", 2.5f);
+        Assert.Equal(2.5f, anim.GetFloat(HumanoidParameters.SpeedId));
+        anim.SetBool(HumanoidParameters.MoveId, true);
+        Assert.True(anim.GetBool("Move"));
+        anim.SetFloat("Speed", float.NaN);
+        Assert.Equal(2.5f, anim.GetFloat("Speed"));
+
+        anim.SetFloat("Nope", 1f);
+        anim.SetFloat("Nope", 2f);
+        Assert.Equal(0f, anim.GetFloat("Nope"));
+        anim.SetBool("Speed", true); // a float, not a bool
+        Assert.Equal(2.5f, anim.GetFloat("Speed"));
+        Assert.Equal(2, lines.Count);
+
+        anim.AddParameter("Crouch", AnimatorParameterKind.Bool);
+        anim.SetBool("Crouch", true);
+        Assert.True(anim.GetBool("Crouch"));
+    }
+
+    [Fact]
+    public void Steady_attack_with_events_allocates_nothing()
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        var counter = anim.Node.AddComponent<StrikeCounter>();
+        counter.Controller = anim;
+        anim.SetBool(HumanoidParameters.AttackId, true);
+        anim.SetFloat(HumanoidParameters.AttackSpeedId, 4f);
+        for (int i = 0; i < 120; i++)
+            anim.Advance(1f / 60f);
+        int before = counter.Phases.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+            anim.Advance(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(counter.Phases.Count - before >= 20, "the attack should have struck many times");
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Longarm.Game.Tests;
+
+/// <summary>Stands in for the pointer service: remembers every switch the game makes.</summary>
+internal sealed class FakeInput : IInputService
+{
+    private bool _enabled = true;
+
+    /// <summary>Registers a fresh fake as the game's input service.</summary>
+    public static FakeInput Install()
+    {
+        var input = new FakeInput();
+        Services.Input = input;
+        return input;
+    }
+
+    public List<bool> Writes { get; } = new();
+
+    public event Action<Vec2>? OnPressed { add { } remove { } }
+    public event Action<Vec2>? OnHold { add { } remove { } }
+    public event Action<Vec2>? OnReleased { add { } remove { } }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            Writes.Add(value);
+        }
+    }
+
+    public bool IsPressed => false;
+    public Vec2 Point => Vec2.Zero;
+    public Vec2 Delta => Vec2.Zero;
+}

@@ -1,0 +1,131 @@
+using Longarm.Engine;
+using Longarm.Engine.Hosting;
+using Longarm.Engine.Input;
+using Longarm.Engine.Platform;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Tests;
+
+/// <summary>
+/// One game run for a test: a fresh runtime over the game's build list, a temporary data folder,
+/// optionally a temporary content folder with a chosen number of levels, and the log lines it wrote.
+/// The game's process-wide state is reset before and after.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly string _root;
+    private HeadlessHost? _host;
+
+    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720)
+    {
+        GameStatics.Reset();
+        _root = Path.Combine(Path.GetTempPath(), "longarm-tests", Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(_root, "data");
+        Directory.CreateDirectory(DataDir);
+        ContentDir = levelCount is int n ? MakeContent(n) : ShippedContent;
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    public string DataDir { get; }
+    public string ContentDir { get; }
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+    public List<(LogLevel Level, string Text)> Log { get; } = new();
+
+    /// <summary>The mouse and fingers the run's input system reads.</summary>
+    public ScriptedInputBackend Pointer { get; } = new();
+
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Create() or Start() the run first.");
+    public GameRuntime Runtime => Host.Runtime;
+    public string SavePath => Path.Combine(DataDir, Storage.DEFAULT_STORAGE_NAME);
+
+    /// <summary>Makes the runtime without loading a scene yet.</summary>
+    public GameRun Create()
+    {
+        _host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            RethrowHookExceptions = true,
+            DataDirectory = DataDir,
+            ContentRoot = ContentDir,
+            BuildList = GameScenes.BuildList(ContentDir),
+            StartupAssemblies = GameScenes.StartupAssemblies,
+            ScreenWidth = ScreenWidth,
+            ScreenHeight = ScreenHeight,
+            RandomSeed = 1,
+        });
+        _host.Runtime.Log.LineWritten += (level, text) => Log.Add((level, text));
+        _host.Runtime.AddSystem(new InputSystem(Pointer));
+        _host.Runtime.AddSystem(new UiSystem());
+        return this;
+    }
+
+    /// <summary>Loads the first scene (0 is the boot scene) and runs the start-up hook.</summary>
+    public GameRun Start(int firstScene = 0)
+    {
+        if (_host is null)
+            Create();
+        Host.Start(firstScene);
+        return this;
+    }
+
+    public void WriteSave(string text) => File.WriteAllText(SavePath, text);
+
+    public string ReadSave() => File.ReadAllText(SavePath);
+
+    public void Step(int frames = 1) => Host.StepFrames(frames);
+
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames, what);
+
+    /// <summary>Steps until a scene change of the scene service has finished and the screen is clear.</summary>
+    public int StepUntilLevel(int buildIndex, string why = "") =>
+        StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
+
+    /// <summary>Presses the mouse on the button's centre for a frame, then lets it go there.</summary>
+    public void Click(UiButton button)
+    {
+        var rect = button.Node.GetComponent<UiRect>()!;
+        Runtime.GetSystem<UiSystem>()!.UpdateLayout();
+        Assert.True(button.Node.ActiveInHierarchy, $"{button} is hidden, so it cannot be clicked");
+        var centre = rect.ScreenRect.Center;
+        Pointer.PressMouse(centre);
+        Step();
+        Pointer.ReleaseMouse(centre);
+        Step();
+    }
+
+    /// <summary>True when the transition overlay is switched off.</summary>
+    public bool IsClear => !Overlay.Enabled;
+
+    public UiImage Overlay => ((TransitionController)Services.UI!.Transition!).TransitionImage;
+
+    private string MakeContent(int levels)
+    {
+        var content = Path.Combine(_root, "content");
+        Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
+        File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
+        for (int i = 1; i <= levels; i++)
+        {
+            File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"),
+                $$"""{ "Caption": "Level {{i}}", "Floor": { "Size": [10, 0.2, 10] } }""");
+        }
+        return content;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        GameStatics.Reset();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
