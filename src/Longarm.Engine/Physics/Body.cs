@@ -1,0 +1,226 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Longarm.Engine.Physics;
+
+/// <summary>
+/// A rigid body on its node. Colliders on this node and on child nodes without a body of their own give
+/// it its shape; the body's centre of mass is the centre of those shapes.
+/// </summary>
+/// <remarks>
+/// A dynamic body is moved by the solver and writes its pose to its node after every step; moving the
+/// node from code teleports the body. A kinematic body follows its node: each step it gets the velocity
+/// that brings it to the node's pose, so it pushes what it meets.
+/// </remarks>
+public sealed class Body : Component
+{
+    private float _mass = 1f;
+    private bool _kinematic;
+    private bool _gravity = true;
+    private int _group;
+    private float _linearDamping = 0.1f;
+    private float _angularDamping = 0.25f;
+    private float _friction = 0.5f;
+    private float _restitution;
+    private Vec3 _velocity;
+    private Vec3 _angularVelocity;
+
+    internal RigidBody? Rigid;
+    internal PhysicsWorld? World;
+    internal readonly List<Collider> Colliders = new();
+    internal long Id;
+    internal bool Registered;
+    internal bool Dirty;
+    internal int Depth;
+    internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
+    internal Vec3 WrittenPosition;      // node pose as read back after the last write
+    internal Quat WrittenRotation = Quat.Identity;
+
+    /// <summary>Mass in kilograms; inertia follows from the collider shapes.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive and finite.");
+            _mass = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Kinematic bodies follow their node and ignore forces; dynamic ones are simulated.</summary>
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            if (_kinematic == value)
+                return;
+            _kinematic = value;
+            if (Rigid is not null)
+            {
+                Rigid.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (value)
+                {
+                    Rigid.Velocity = JVector.Zero;
+                    Rigid.AngularVelocity = JVector.Zero;
+                }
+                RememberNodePose();
+            }
+        }
+    }
+
+    /// <summary>Whether gravity pulls the body.</summary>
+    public bool UseGravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (Rigid is not null)
+                Rigid.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Bodies with the same non-zero group never touch each other (the bodies of one rig).</summary>
+    public int CollisionGroup
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            foreach (var c in Colliders)
+                c.Group = value;
+        }
+    }
+
+    /// <summary>Fraction of linear velocity lost per second (0.1 by default).</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set { _linearDamping = Math.Max(0f, value); ApplyDamping(World?.StepLength ?? 0f); }
+    }
+
+    /// <summary>Fraction of angular velocity lost per second (0.25 by default).</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set { _angularDamping = Math.Max(0f, value); ApplyDamping(World?.StepLength ?? 0f); }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = Math.Max(0f, value); if (Rigid is not null) Rigid.Friction = _friction; }
+    }
+
+    public float Restitution
+    {
+        get => _restitution;
+        set { _restitution = Math.Clamp(value, 0f, 1f); if (Rigid is not null) Rigid.Restitution = _restitution; }
+    }
+
+    /// <summary>Linear velocity of the centre of mass, m/s.</summary>
+    public Vec3 Velocity
+    {
+        get => Rigid?.Velocity.ToV() ?? _velocity;
+        set
+        {
+            _velocity = value;
+            if (Rigid is not null && !_kinematic)
+                Rigid.Velocity = value.ToJ();
+        }
+    }
+
+    /// <summary>Angular velocity, rad/s, world axes.</summary>
+    public Vec3 AngularVelocity
+    {
+        get => Rigid?.AngularVelocity.ToV() ?? _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Rigid is not null && !_kinematic)
+                Rigid.AngularVelocity = value.ToJ();
+        }
+    }
+
+    /// <summary>World position of the centre of mass.</summary>
+    public Vec3 WorldCenterOfMass => Rigid?.Position.ToV() ?? Node.Position + Vec3.Transform(ComOffset, Node.Rotation);
+
+    /// <summary>Velocity of the body's material at a world point.</summary>
+    public Vec3 GetPointVelocity(Vec3 worldPoint) =>
+        Velocity + Vec3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>True while the body sleeps (it wakes when touched, pushed or moved).</summary>
+    public bool IsSleeping => Rigid is not null && !Rigid.IsActive;
+
+    /// <summary>The colliders that shape this body.</summary>
+    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    /// <summary>Changes the velocity at once by impulse / mass (N·s), as a push through the centre of mass.</summary>
+    public void AddImpulse(Vec3 impulse)
+    {
+        if (Rigid is null || _kinematic)
+            return;
+        var j = impulse.ToJ();
+        Rigid.ApplyImpulse(in j);
+    }
+
+    /// <summary>Applies an impulse (N·s) at a world point: it changes linear and angular velocity at once.</summary>
+    public void AddImpulseAtPoint(Vec3 impulse, Vec3 worldPoint)
+    {
+        if (Rigid is null || _kinematic)
+            return;
+        var j = impulse.ToJ();
+        var p = worldPoint.ToJ();
+        Rigid.ApplyImpulse(in j, in p);
+    }
+
+    /// <summary>Wakes a sleeping body.</summary>
+    public void WakeUp() => Rigid?.SetActivationState(true);
+
+    protected internal override void OnEnable()
+    {
+        World = PhysicsWorld.Of(Runtime);
+        World.AddBody(this);
+    }
+
+    protected internal override void OnDisable() => World?.RemoveBody(this);
+
+    internal void MarkDirty()
+    {
+        if (Registered)
+            World?.MarkDirty(this);
+    }
+
+    internal void RememberNodePose()
+    {
+        WrittenPosition = Node.Position;
+        WrittenRotation = Node.Rotation;
+    }
+
+    internal void ApplyDamping(float h)
+    {
+        if (Rigid is null || h <= 0f)
+            return;
+        Rigid.Damping = (1f - MathF.Exp(-_linearDamping * h), 1f - MathF.Exp(-_angularDamping * h));
+    }
+
+    internal void ApplySettings(float h)
+    {
+        var rb = Rigid!;
+        rb.AffectedByGravity = _gravity;
+        rb.Friction = _friction;
+        rb.Restitution = _restitution;
+        ApplyDamping(h);
+    }
+
+    internal void TakePendingVelocity()
+    {
+        if (_kinematic || Rigid is null)
+            return;
+        Rigid.Velocity = _velocity.ToJ();
+        Rigid.AngularVelocity = _angularVelocity.ToJ();
+    }
+}

@@ -1,0 +1,215 @@
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Longarm.Engine.Physics;
+
+/// <summary>
+/// A ball joint with optional angular limits and a drive that turns the body towards
+/// <see cref="TargetRotation"/>, expressed in the joint frame.
+/// </summary>
+/// <remarks>
+/// The joint frame W turns local +Z onto normalise(Axis × SecondaryAxis) and local +Y onto the
+/// normalised (that × Axis); the axes are in this node's local space, or in world space when
+/// <see cref="ConfiguredInWorldSpace"/> is set. A target R asks for the change of rotation
+/// D = W · R⁻¹ · W⁻¹ away from the pose the joint was created in, relative to the connected body: applied
+/// on the body's side (local frames) or on the world side (world frames). So the identity holds the
+/// creation pose, and R = W⁻¹ · (T⁻¹ · S) · W makes the body's rotation relative to its connected body go
+/// from its start S to T. The drive is a spring (N·m/rad) and damper (N·m·s/rad) with a torque cap; its
+/// solver softness and bias are recomputed whenever the step length changes.
+/// </remarks>
+public sealed class DriveJoint : Joint
+{
+    private Vec3 _axis = Vec3.UnitX;
+    private Vec3 _secondaryAxis = Vec3.UnitY;
+    private bool _worldSpace;
+    private Quat _target = Quat.Identity;
+    private float _spring;
+    private float _damper;
+    private float _maxTorque = float.PositiveInfinity;
+    private float _swing = 180f;
+    private float _twistLow = -180f;
+    private float _twistHigh = 180f;
+    private BallSocket? _socket;
+    private AngularServo? _servo;
+    private ConeLimit? _cone;
+    private TwistAngle? _twist;
+    private Quat _restRelative = Quat.Identity;
+    private Quat _connectedStart = Quat.Identity;
+    private bool _targetDirty;
+    private bool _driveDirty;
+
+    /// <summary>The joint frame's first axis (the twist axis).</summary>
+    public Vec3 Axis
+    {
+        get => _axis;
+        set { _axis = value; Rebuild(); }
+    }
+
+    /// <summary>The joint frame's second axis; together with <see cref="Axis"/> it fixes the frame.</summary>
+    public Vec3 SecondaryAxis
+    {
+        get => _secondaryAxis;
+        set { _secondaryAxis = value; Rebuild(); }
+    }
+
+    /// <summary>Whether the axes (and the drive's change of rotation) are in world space rather than the node's.</summary>
+    public bool ConfiguredInWorldSpace
+    {
+        get => _worldSpace;
+        set { _worldSpace = value; Rebuild(); }
+    }
+
+    /// <summary>The drive's target in the joint frame; identity holds the pose the joint was created in.</summary>
+    public Quat TargetRotation
+    {
+        get => _target;
+        set
+        {
+            var q = value.LengthSquared() > 1e-12f ? Quat.Normalize(value) : Quat.Identity;
+            if (q == _target)
+                return;
+            _target = q;
+            _targetDirty = true;
+        }
+    }
+
+    /// <summary>Drive stiffness in N·m per radian of error; 0 with no damper switches the drive off.</summary>
+    public float Spring
+    {
+        get => _spring;
+        set { _spring = Math.Max(0f, value); _driveDirty = true; }
+    }
+
+    /// <summary>Drive damping in N·m·s per radian.</summary>
+    public float Damper
+    {
+        get => _damper;
+        set { _damper = Math.Max(0f, value); _driveDirty = true; }
+    }
+
+    /// <summary>Largest torque the drive may apply, N·m (unlimited by default).</summary>
+    public float MaximumTorque
+    {
+        get => _maxTorque;
+        set { _maxTorque = Math.Max(0f, value); _driveDirty = true; }
+    }
+
+    /// <summary>Largest tilt of <see cref="Axis"/> away from its creation direction, degrees; 180 leaves it free.</summary>
+    public float SwingLimit
+    {
+        get => _swing;
+        set { _swing = Math.Clamp(value, 0f, 180f); Rebuild(); }
+    }
+
+    /// <summary>Lowest twist about <see cref="Axis"/>, degrees from the creation pose; −180 leaves it free.</summary>
+    public float LowTwistLimit
+    {
+        get => _twistLow;
+        set { _twistLow = Math.Clamp(value, -180f, 180f); Rebuild(); }
+    }
+
+    /// <summary>Highest twist about <see cref="Axis"/>, degrees from the creation pose; 180 leaves it free.</summary>
+    public float HighTwistLimit
+    {
+        get => _twistHigh;
+        set { _twistHigh = Math.Clamp(value, -180f, 180f); Rebuild(); }
+    }
+
+    /// <summary>The joint frame W built from the two axes.</summary>
+    public Quat JointFrame
+    {
+        get
+        {
+            var right = _axis;
+            var forward = Vec3.Normalize(Vec3.Cross(_axis, _secondaryAxis));
+            var up = Vec3.Normalize(Vec3.Cross(forward, right));
+            return Rotations.LookRotation(forward, up);
+        }
+    }
+
+    /// <summary>The rotation of this body relative to its connected body that the drive is heading for.</summary>
+    public Quat TargetRelativeRotation
+    {
+        get
+        {
+            var w = JointFrame;
+            var d = w * Quat.Inverse(_target) * Quat.Inverse(w);
+            var rel = _worldSpace
+                ? Quat.Inverse(_connectedStart) * d * _connectedStart * _restRelative
+                : _restRelative * d;
+            return Quat.Normalize(rel);
+        }
+    }
+
+    internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
+    {
+        var w = world.Jitter;
+        var c1 = body1.Orientation.ToQ();
+        var c2 = body2.Orientation.ToQ();
+        _connectedStart = c1;
+        _restRelative = Quat.Normalize(Quat.Inverse(c1) * c2);
+        _socket = w.CreateConstraint<BallSocket>(body1, body2);
+        _socket.Initialize(worldAnchor.ToJ());
+        _servo = w.CreateConstraint<AngularServo>(body1, body2);
+        _servo.Initialize();
+        var axis = Vec3.Normalize(_axis);
+        var worldAxis = (_worldSpace ? axis : Vec3.Transform(axis, c2)).ToJ();
+        if (_swing < 180f)
+        {
+            _cone = w.CreateConstraint<ConeLimit>(body1, body2);
+            _cone.Initialize(worldAxis, AngularLimit.FromDegree(0f, _swing));
+        }
+        if (_twistLow > -180f || _twistHigh < 180f)
+        {
+            _twist = w.CreateConstraint<TwistAngle>(body1, body2);
+            _twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(_twistLow, _twistHigh));
+        }
+        _targetDirty = true;
+        _driveDirty = true;
+    }
+
+    internal override void Release(Jitter2.World world)
+    {
+        Remove(world, _socket);
+        Remove(world, _servo);
+        Remove(world, _cone);
+        Remove(world, _twist);
+        _socket = null;
+        _servo = null;
+        _cone = null;
+        _twist = null;
+    }
+
+    internal override void Prepare(float h, bool lengthChanged)
+    {
+        var servo = _servo!;
+        if (lengthChanged || _driveDirty)
+        {
+            _driveDirty = false;
+            if (_spring <= 0f && _damper <= 0f)
+            {
+                servo.MaximumTorque = 0f;
+            }
+            else
+            {
+                // Spring and damper as the solver's softness and bias for this step length.
+                float hk = 2f * h * _spring;
+                float d = _damper + hk;
+                servo.Softness = 1f / d;
+                servo.Bias = hk / d;
+                servo.MaximumTorque = _maxTorque;
+            }
+        }
+        if (_targetDirty)
+        {
+            _targetDirty = false;
+            servo.TargetRelativeOrientation = TargetRelativeRotation.ToJ();
+        }
+    }
+
+    private static void Remove(Jitter2.World world, Constraint? c)
+    {
+        if (c is { IsValid: true })
+            world.Remove(c);
+    }
+}

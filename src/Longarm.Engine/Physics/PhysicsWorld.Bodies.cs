@@ -1,0 +1,335 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Longarm.Engine.Physics;
+
+// Bodies and colliders: registration, (re)building shapes from nodes, and keeping nodes and bodies in step.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body whose node jumped farther than this in one step is teleported, not swept.</summary>
+    public float KinematicTeleportDistance { get; set; } = 0.5f;
+
+    private readonly List<Body> _bodies = new();
+    private readonly List<Body> _dirtyBodies = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private readonly Dictionary<ulong, IColliderShape> _shapes = new();
+
+    /// <summary>The bodies in the world, parents before children.</summary>
+    public IReadOnlyList<Body> Bodies => _bodies;
+
+    internal void AddBody(Body body)
+    {
+        if (body.Registered)
+            return;
+        body.Id = NextId();
+        body.Registered = true;
+        _bodies.Add(body);
+        MarkDirty(body);
+        // Colliders below may have been static, or shaping a body farther up, until now.
+        foreach (var c in body.Node.GetComponentsInChildren<Collider>())
+        {
+            if (c.Registered)
+                QueueCollider(c);
+        }
+    }
+
+    internal void RemoveBody(Body body)
+    {
+        if (!body.Registered)
+            return;
+        body.Registered = false;
+        ReleaseJointsOf(body);
+        _bodies.Remove(body);
+        if (body.Rigid is { } rb)
+        {
+            ForgetContactsOf(rb);
+            ForgetShapes(rb);
+            rb.BeginCollide -= _onBegin;
+            rb.EndCollide -= _onEnd;
+            _world.Remove(rb);
+            body.Rigid = null;
+        }
+        foreach (var c in body.Colliders)
+        {
+            c.Owner = null;
+            c.Group = 0;
+            QueueCollider(c);
+        }
+        body.Colliders.Clear();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered)
+            return;
+        c.Id = NextId();
+        c.Registered = true;
+        QueueCollider(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered)
+            return;
+        c.Registered = false;
+        _pendingColliders.Remove(c);
+        Detach(c);
+    }
+
+    internal void ColliderChanged(Collider c) => QueueCollider(c);
+
+    internal void MarkDirty(Body body)
+    {
+        if (body.Dirty)
+            return;
+        body.Dirty = true;
+        _dirtyBodies.Add(body);
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        if (!_pendingColliders.Contains(c))
+            _pendingColliders.Add(c);
+    }
+
+    /// <summary>Applies structural changes: colliders find their bodies, changed bodies rebuild their shapes.</summary>
+    internal void BuildPending()
+    {
+        if (_pendingColliders.Count > 0)
+        {
+            foreach (var c in _pendingColliders)
+            {
+                if (!c.Registered)
+                    continue;
+                var owner = c is MeshCollider ? null : FindOwner(c);
+                Detach(c);
+                if (owner is null)
+                {
+                    BuildStatic(c);
+                }
+                else
+                {
+                    c.Owner = owner;
+                    c.Group = owner.CollisionGroup;
+                    owner.Colliders.Add(c);
+                    MarkDirty(owner);
+                }
+            }
+            _pendingColliders.Clear();
+        }
+        if (_dirtyBodies.Count > 0)
+        {
+            foreach (var b in _dirtyBodies)
+            {
+                b.Dirty = false;
+                if (b.Registered)
+                    BuildBody(b);
+            }
+            _dirtyBodies.Clear();
+        }
+    }
+
+    private static Body? FindOwner(Collider c)
+    {
+        for (var n = c.Node; n is not null; n = n.Parent)
+        {
+            var b = n.GetComponent<Body>();
+            if (b is { Registered: true })
+                return b;
+        }
+        return null;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            owner.Colliders.Remove(c);
+            MarkDirty(owner);
+            c.Owner = null;
+            c.Group = 0;
+        }
+        if (c.StaticHolder is { } holder)
+        {
+            ForgetContactsOf(holder);
+            ForgetShapes(holder);
+            _world.Remove(holder);
+            c.StaticHolder = null;
+        }
+    }
+
+    private void BuildStatic(Collider c)
+    {
+        var node = c.Node;
+        _scratchShapes.Clear();
+        c.CreateShapes(_scratchShapes, new ShapePlacement(Vec3.Zero, Quat.Identity, node.LossyScale));
+        if (_scratchShapes.Count == 0)
+            return;
+        var holder = _world.CreateRigidBody();
+        holder.Tag = c;
+        holder.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        holder.Position = node.Position.ToJ();
+        holder.Orientation = node.Rotation.ToJ();
+        holder.MotionType = MotionType.Static;
+        RememberShapes(holder);
+        c.StaticHolder = holder;
+    }
+
+    private void BuildBody(Body b)
+    {
+        var rb = b.Rigid;
+        bool created = rb is null;
+        if (rb is null)
+        {
+            rb = _world.CreateRigidBody();
+            rb.Tag = b;
+            rb.BeginCollide += _onBegin;
+            rb.EndCollide += _onEnd;
+            b.Rigid = rb;
+        }
+        else
+        {
+            ForgetContactsOf(rb);
+            ForgetShapes(rb);
+            rb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+
+        var node = b.Node;
+        // The rig is looked up once, when the body is first built: a limb cut off later keeps its group.
+        if (created && b.CollisionGroup == 0 && node.GetComponentInParent<CollisionRig>() is { } rig)
+            b.CollisionGroup = rig.GetGroup(this);
+        var inverse = Quat.Inverse(node.Rotation);
+        _scratchShapes.Clear();
+        foreach (var c in b.Colliders)
+        {
+            var cn = c.Node;
+            var placement = new ShapePlacement(Vec3.Transform(cn.Position - node.Position, inverse),
+                Quat.Normalize(inverse * cn.Rotation), cn.LossyScale);
+            c.CreateShapes(_scratchShapes, placement);
+        }
+
+        // The library turns a body about its origin, so the origin must be the centre of mass.
+        var com = Vec3.Zero;
+        float total = 0f;
+        foreach (var s in _scratchShapes)
+        {
+            s.CalculateMassInertia(out _, out var centre, out float m);
+            com += centre.ToV() * m;
+            total += m;
+        }
+        if (total > 0f)
+            com /= total;
+        foreach (var s in _scratchShapes)
+        {
+            if (s is ColliderShape cs)
+                cs.Translation -= com.ToJ();
+        }
+        if (_scratchShapes.Count > 0)
+            rb.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
+        rb.SetMassInertia(b.Mass);
+        b.ComOffset = com;
+        rb.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.Position = (node.Position + Vec3.Transform(com, node.Rotation)).ToJ();
+        rb.Orientation = node.Rotation.ToJ();
+        b.RememberNodePose();
+        b.ApplySettings(_stepLength > 0f ? _stepLength : Runtime.Time.FixedDeltaTime);
+        if (created)
+            b.TakePendingVelocity();
+        RememberShapes(rb);
+    }
+
+    private void RememberShapes(RigidBody rb)
+    {
+        foreach (var s in rb.Shapes)
+        {
+            if (s is IColliderShape cs)
+                _shapes[s.ShapeId] = cs;
+        }
+    }
+
+    private void ForgetShapes(RigidBody rb)
+    {
+        foreach (var s in rb.Shapes)
+            _shapes.Remove(s.ShapeId);
+    }
+
+    /// <summary>Kinematic bodies get the velocity that carries them to their nodes; moved nodes teleport dynamic bodies.</summary>
+    private void SyncBodiesFromNodes(float h, bool lengthChanged)
+    {
+        SortByDepth();
+        foreach (var b in _bodies)
+        {
+            var rb = b.Rigid;
+            if (rb is null)
+                continue;
+            if (lengthChanged)
+                b.ApplyDamping(h);
+            var node = b.Node;
+            var rot = node.Rotation;
+            var pos = node.Position;
+            if (b.IsKinematic)
+            {
+                var target = pos + Vec3.Transform(b.ComOffset, rot);
+                var delta = target - rb.Position.ToV();
+                if (delta.Length() > KinematicTeleportDistance)
+                {
+                    rb.Position = target.ToJ();
+                    rb.Orientation = rot.ToJ();
+                    rb.Velocity = JVector.Zero;
+                    rb.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    rb.Velocity = (delta / h).ToJ();
+                    rb.AngularVelocity = JitterMath.AngularVelocity(rb.Orientation.ToQ(), rot, h).ToJ();
+                }
+            }
+            else if (pos != b.WrittenPosition || rot != b.WrittenRotation)
+            {
+                rb.Position = (pos + Vec3.Transform(b.ComOffset, rot)).ToJ();
+                rb.Orientation = rot.ToJ();
+                rb.SetActivationState(true);
+                b.RememberNodePose();
+            }
+        }
+    }
+
+    /// <summary>Dynamic bodies write their poses to their nodes, parents first so children land where they should.</summary>
+    private void WriteBodiesToNodes()
+    {
+        foreach (var b in _bodies)
+        {
+            var rb = b.Rigid;
+            if (rb is null || b.IsKinematic || !rb.IsActive)
+                continue;
+            var rot = rb.Orientation.ToQ();
+            b.Node.SetPose(rb.Position.ToV() - Vec3.Transform(b.ComOffset, rot), rot);
+            b.RememberNodePose();
+        }
+    }
+
+    /// <summary>Insertion sort by hierarchy depth: the order is almost always unchanged, so this is linear.</summary>
+    private void SortByDepth()
+    {
+        foreach (var b in _bodies)
+        {
+            int d = 0;
+            for (var n = b.Node.Parent; n is not null; n = n.Parent)
+                d++;
+            b.Depth = d;
+        }
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var x = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > x.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = x;
+        }
+    }
+}

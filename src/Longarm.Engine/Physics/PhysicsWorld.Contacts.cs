@@ -1,0 +1,166 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Longarm.Engine.Physics;
+
+// Contact-begin reports. The library announces a new contact pair during the step, before the solver has
+// run; the solver's impulses are read after the step, and the report waits (while the pair lasts) until
+// the solver has actually pushed the two apart.
+public sealed partial class PhysicsWorld
+{
+    private readonly Action<Arbiter> _onBegin;
+    private readonly Action<Arbiter> _onEnd;
+    private readonly List<PendingContact> _pendingContacts = new();
+    private readonly List<ContactReport> _reports = new();
+    private readonly Contact _contact = new();
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Both bodies raise the event: count each pair once.
+        foreach (var p in _pendingContacts)
+        {
+            if (p.Arbiter == arbiter)
+                return;
+        }
+        _pendingContacts.Add(new PendingContact(arbiter, arbiter.Handle.Data.Key));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
+        {
+            if (_pendingContacts[i].Arbiter == arbiter)
+                _pendingContacts.RemoveAt(i);
+        }
+    }
+
+    private void ForgetContactsOf(RigidBody rb)
+    {
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
+        {
+            var a = _pendingContacts[i].Arbiter;
+            if (a.Body1 == rb || a.Body2 == rb)
+                _pendingContacts.RemoveAt(i);
+        }
+    }
+
+    private void DispatchContacts()
+    {
+        CollectReports();
+        foreach (var o in _filter.BegunOverlaps)
+        {
+            var r = new ContactReport { A = o.A, B = o.B, NormalOnA = -o.Normal, Count = 1, IsTrigger = true };
+            r.PointsA[0] = o.Point;
+            r.PointsB[0] = o.Point;
+            _reports.Add(r);
+        }
+        // Reports are copied out first: a receiver may remove bodies, which ends their pairs.
+        foreach (ref readonly var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reports))
+        {
+            Deliver(r.A, r.B, r, r.PointsA, 1f);
+            Deliver(r.B, r.A, r, r.PointsB, -1f);
+        }
+        _reports.Clear();
+    }
+
+    private void CollectReports()
+    {
+        for (int i = _pendingContacts.Count - 1; i >= 0; i--)
+        {
+            var pending = _pendingContacts[i];
+            ref var cd = ref pending.Arbiter.Handle.Data;
+            if (!cd.Key.Equals(pending.Key))
+            {
+                _pendingContacts.RemoveAt(i);
+                continue;
+            }
+            if (!_shapes.TryGetValue(cd.Key.Key1, out var s1) || !_shapes.TryGetValue(cd.Key.Key2, out var s2))
+                continue;
+            var rb1 = pending.Arbiter.Body1;
+            // The pair's first body owns one of the two shapes; orient the report to it.
+            if (((Jitter2.Collision.Shapes.RigidBodyShape)s1).RigidBody != rb1)
+                (s1, s2) = (s2, s1);
+            var report = new ContactReport { A = s1.Collider, B = s2.Collider };
+            uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            var p1 = rb1.Position;
+            var p2 = pending.Arbiter.Body2.Position;
+            var impulse = JVector.Zero;
+            var normal = JVector.Zero;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((mask & (1u << k)) == 0)
+                    continue;
+                ref var c = ref ContactAt(ref cd, k);
+                report.PointsA[report.Count] = (p1 + c.RelativePosition1).ToV();
+                report.PointsB[report.Count] = (p2 + c.RelativePosition2).ToV();
+                report.Count++;
+                impulse += c.Normal * c.Impulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
+                report.NormalImpulse += c.Impulse;
+                normal += c.Normal;
+            }
+            if (report.Count == 0 || report.NormalImpulse <= 0f)
+                continue;   // not pushed yet: wait while the pair lasts
+            report.ImpulseOnA = ImpulseSignOnBody1 * impulse.ToV();
+            report.NormalOnA = ImpulseSignOnBody1 * Vec3.Normalize(normal.ToV());
+            _reports.Add(report);
+            _pendingContacts.RemoveAt(i);
+        }
+        // Pending pairs were walked backwards; report in the order the pairs began.
+        _reports.Reverse();
+    }
+
+    /// <summary>The library's contact normal points along the push on the pair's second body.</summary>
+    private const float ImpulseSignOnBody1 = -1f;
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int k)
+    {
+        switch (k)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, in ContactReport r, in ContactPoints points, float sign)
+    {
+        if (!self.Registered)
+            return;
+        var c = _contact;
+        c.Collider = self;
+        c.Other = other;
+        c.SetPoints(points, r.Count);
+        c.Normal = r.NormalOnA * sign;
+        c.Impulse = r.ImpulseOnA * sign;
+        c.NormalImpulse = r.NormalImpulse;
+        c.IsTrigger = r.IsTrigger;
+        var list = self.Node.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            if (!comp.Live || !comp.Hooks.ContactBegin)
+                continue;
+            try
+            {
+                comp.OnContactBegin(c);
+            }
+            catch (Exception e) when (!Runtime.Options.RethrowHookExceptions)
+            {
+                Runtime.Log.Exception(e, comp.ToString());
+            }
+        }
+    }
+
+    private readonly record struct PendingContact(Arbiter Arbiter, ArbiterKey Key);
+
+    private struct ContactReport
+    {
+        public Collider A, B;
+        public ContactPoints PointsA, PointsB;
+        public int Count;
+        public Vec3 ImpulseOnA, NormalOnA;
+        public float NormalImpulse;
+        public bool IsTrigger;
+    }
+}

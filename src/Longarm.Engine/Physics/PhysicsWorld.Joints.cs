@@ -1,0 +1,98 @@
+namespace Longarm.Engine.Physics;
+
+// Joints: made once both bodies exist, released with either body, re-tuned each step.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _pendingJoints = new();
+
+    /// <summary>The joints registered with the world (made or waiting for their bodies).</summary>
+    public IReadOnlyList<Joint> Joints => _joints;
+
+    internal void AddJoint(Joint joint)
+    {
+        if (joint.Registered)
+            return;
+        joint.Registered = true;
+        _joints.Add(joint);
+        _pendingJoints.Add(joint);
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (!joint.Registered)
+            return;
+        joint.Registered = false;
+        _joints.Remove(joint);
+        _pendingJoints.Remove(joint);
+        ReleaseJoint(joint);
+    }
+
+    internal void RebuildJoint(Joint joint)
+    {
+        ReleaseJoint(joint);
+        if (!_pendingJoints.Contains(joint))
+            _pendingJoints.Add(joint);
+    }
+
+    private void ReleaseJoint(Joint joint)
+    {
+        if (!joint.IsBuilt)
+            return;
+        joint.IsBuilt = false;
+        joint.Release(_world);
+        if (!joint.EnableCollision && joint.Body is { } a && joint.ConnectedBody is { } b)
+            _filter.Ignore(a.Id, b.Id, false);
+    }
+
+    private void ReleaseJointsOf(Body body)
+    {
+        foreach (var j in _joints)
+        {
+            if (j.IsBuilt && (j.Body == body || j.ConnectedBody == body))
+                RebuildJoint(j);
+        }
+    }
+
+    private void CreatePendingJoints()
+    {
+        for (int i = 0; i < _pendingJoints.Count; i++)
+        {
+            var j = _pendingJoints[i];
+            var own = j.Body;
+            var other = j.ConnectedBody;
+            if (own?.Rigid is null || (other is not null && (other.Rigid is null || !other.Registered)) || own == other)
+                continue;
+            // A kinematic body may still be on its way to its node: place both where their nodes say.
+            SnapToNode(own);
+            if (other is not null)
+                SnapToNode(other);
+            j.Create(this, other?.Rigid ?? _world.NullBody, own.Rigid, j.Node.TransformPoint(j.Anchor));
+            j.IsBuilt = true;
+            if (!j.EnableCollision && other is not null && (own.CollisionGroup == 0 || own.CollisionGroup != other.CollisionGroup))
+                _filter.Ignore(own.Id, other.Id, true);
+            _pendingJoints.RemoveAt(i--);
+        }
+    }
+
+    private static void SnapToNode(Body b)
+    {
+        if (!b.IsKinematic)
+            return;
+        var rb = b.Rigid!;
+        var rot = b.Node.Rotation;
+        rb.Position = (b.Node.Position + Vec3.Transform(b.ComOffset, rot)).ToJ();
+        rb.Orientation = rot.ToJ();
+        rb.Velocity = Jitter2.LinearMath.JVector.Zero;
+        rb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+    }
+
+    private void PrepareJoints(float h, bool lengthChanged)
+    {
+        foreach (var j in _joints)
+        {
+            if (j.IsBuilt)
+                j.Prepare(h, lengthChanged);
+        }
+    }
+}

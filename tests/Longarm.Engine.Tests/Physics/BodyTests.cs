@@ -1,0 +1,94 @@
+using Longarm.Engine.Physics;
+
+namespace Longarm.Engine.Tests.Physics;
+
+public sealed class BodyTests
+{
+    [Fact]
+    public void DynamicBody_FallsOntoStaticFloor_AndWritesItsPoseToItsNode()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var ball = s.Sphere("ball", new Vec3(0f, 2f, 0f), 0.25f);
+        s.Run(0.3f);
+        Assert.InRange(ball.Position.Y, 1.4f, 1.7f);       // free fall: 2 - 4.9 * 0.09 = 1.56
+        Assert.True(ball.GetComponent<Body>()!.Velocity.Y < -2f);
+        s.Run(2f);
+        Assert.InRange(ball.Position.Y, 0.22f, 0.27f);
+    }
+
+    [Fact]
+    public void KinematicBody_FollowsItsNode_AndPushesDynamicBodies()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var pusher = s.Box("pusher", new Vec3(-1f, 0f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        pusher.GetComponent<Body>()!.IsKinematic = true;
+        var box = s.Box("box", new Vec3(0f, 0f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        s.Run(0.1f);
+        for (int i = 0; i < 25; i++)
+        {
+            pusher.Position += new Vec3(0.04f, 0f, 0f);    // 2 m/s
+            s.Host.Step();
+        }
+        var body = pusher.GetComponent<Body>()!;
+        Assert.Equal(0f, Vec3.Distance(body.WorldCenterOfMass, pusher.Position), 3);
+        Assert.True(box.Position.X > 0.4f, $"the pushed box is at {box.Position.X}");
+    }
+
+    [Fact]
+    public void MovingADynamicBodysNode_TeleportsTheBody()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var ball = s.Sphere("ball", Vec3.Zero, 0.25f);
+        s.Run(0.1f);
+        ball.Position = new Vec3(5f, 1f, 0f);
+        s.Run(0.1f);
+        Assert.Equal(5f, ball.Position.X, 3);
+        Assert.Equal(5f, ball.GetComponent<Body>()!.WorldCenterOfMass.X, 3);
+    }
+
+    [Fact]
+    public void ColliderOnChildNode_ShapesTheParentBody_AroundTheirCommonCentreOfMass()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var root = new SceneNode("rod") { Position = new Vec3(0f, 1f, 0f) };
+        var body = root.AddComponent<Body>();
+        body.Mass = 2f;
+        var child = new SceneNode("end");
+        child.SetParent(root, keepWorldPose: false);
+        child.LocalPosition = new Vec3(1f, 0f, 0f);
+        child.AddComponent<SphereCollider>().Radius = 0.2f;
+        s.Host.Step();
+        Assert.Same(body, child.GetComponent<SphereCollider>()!.AttachedBody);
+        Assert.Equal(new Vec3(1f, 1f, 0f), body.WorldCenterOfMass);
+        s.Run(1.5f);
+        Assert.InRange(child.Position.Y, 0.17f, 0.23f);     // the sphere rests on the floor
+        Assert.InRange(child.Position.X, 0.99f, 1.01f);
+    }
+
+    [Fact]
+    public void AddImpulseAtPoint_ChangesLinearAndAngularVelocityAtOnce()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var box = s.Box("box", Vec3.Zero, new Vec3(1f, 1f, 1f), mass: 2f);
+        s.Host.Step();
+        var body = box.GetComponent<Body>()!;
+        body.AddImpulseAtPoint(new Vec3(4f, 0f, 0f), new Vec3(0f, 0.5f, 0f));
+        Assert.Equal(2f, body.Velocity.X, 4);
+        Assert.True(body.AngularVelocity.Z < -1f, $"spin {body.AngularVelocity}");
+    }
+
+    [Fact]
+    public void GravityFlag_LeavesAWeightlessBodyWhereItIs()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Sphere("ball", new Vec3(0f, 3f, 0f), 0.25f);
+        ball.GetComponent<Body>()!.UseGravity = false;
+        s.Run(1f);
+        Assert.Equal(3f, ball.Position.Y, 4);
+    }
+}

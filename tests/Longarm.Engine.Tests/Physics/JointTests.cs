@@ -1,0 +1,92 @@
+using Longarm.Engine.Physics;
+
+namespace Longarm.Engine.Tests.Physics;
+
+public sealed class JointTests
+{
+    /// <summary>A hanging rod held to the world at its top by a drive joint.</summary>
+    private static (SceneNode Rod, DriveJoint Joint) HangingRod(PhysicsScene s, Quat start)
+    {
+        var rod = new SceneNode("rod") { Position = new Vec3(0f, 2f, 0f), Rotation = start };
+        rod.AddComponent<Body>().Mass = 2f;
+        var capsule = rod.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.05f;
+        capsule.Height = 0.6f;
+        capsule.Center = new Vec3(0f, -0.3f, 0f);
+        var joint = rod.AddComponent<DriveJoint>();
+        joint.Spring = 300f;
+        joint.Damper = 20f;
+        return (rod, joint);
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    [InlineData(0.0006f)]
+    public void IdentityTarget_HoldsTheCreationPose_AgainstGravity(float step)
+    {
+        using var s = new PhysicsScene(step);
+        var start = Rotations.AngleAxis(60f, Vec3.UnitZ);
+        var (rod, _) = HangingRod(s, start);
+        s.Run(step < 0.005f ? 0.3f : 2f);
+        Assert.True(Rotations.Angle(rod.Rotation, start) < 6f, $"drifted {Rotations.Angle(rod.Rotation, start)}°");
+        Assert.True(Vec3.Distance(rod.Position, new Vec3(0f, 2f, 0f)) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TargetRotation_TurnsTheBodyByTheRequestedChange(bool worldSpace)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var start = Rotations.AngleAxis(30f, Vec3.UnitX);
+        var (rod, joint) = HangingRod(s, start);
+        joint.ConfiguredInWorldSpace = worldSpace;
+        joint.Axis = new Vec3(0f, 1f, 0f);
+        joint.SecondaryAxis = new Vec3(0f, 0f, 1f);
+        s.Run(0.1f);
+        // The same conversion the game's helper makes from a reference rotation to a joint target.
+        var wanted = Rotations.AngleAxis(50f, Vec3.UnitZ) * start;
+        var w = joint.JointFrame;
+        var change = worldSpace ? start * Quat.Inverse(wanted) : Quat.Inverse(wanted) * start;
+        joint.TargetRotation = Quat.Inverse(w) * change * w;
+        s.Run(2f);
+        Assert.True(Rotations.Angle(rod.Rotation, wanted) < 2f, $"off by {Rotations.Angle(rod.Rotation, wanted)}°");
+    }
+
+    [Fact]
+    public void SwingLimit_StopsTheFall()
+    {
+        using var s = new PhysicsScene();
+        var rod = new SceneNode("rod") { Position = new Vec3(0f, 2f, 0f) };
+        rod.AddComponent<Body>();
+        var box = rod.AddComponent<BoxCollider>();
+        box.Size = new Vec3(0.1f, 0.1f, 0.6f);
+        box.Center = new Vec3(0f, 0f, 0.3f);      // sticks out sideways and swings down
+        var joint = rod.AddComponent<DriveJoint>();
+        joint.Axis = Vec3.UnitZ;
+        joint.SecondaryAxis = Vec3.UnitY;
+        joint.SwingLimit = 30f;
+        s.Run(2f);
+        float tilt = MathF.Acos(Vec3.Dot(rod.Forward, Vec3.UnitZ)) * 180f / MathF.PI;
+        Assert.InRange(tilt, 25f, 35f);
+    }
+
+    [Fact]
+    public void DestroyingAJoint_LetsTheBodyFall_AndWeldHoldsUntilThen()
+    {
+        using var s = new PhysicsScene();
+        var anchor = s.Box("anchor", new Vec3(0f, 3f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
+        anchor.GetComponent<Body>()!.IsKinematic = true;
+        var hanging = s.Box("hanging", new Vec3(0f, 2.6f, 0f), new Vec3(0.2f, 0.6f, 0.2f));
+        var weld = hanging.AddComponent<WeldJoint>();
+        weld.ConnectedBody = anchor.GetComponent<Body>();
+        s.Run(1f);
+        Assert.Equal(2.6f, hanging.Position.Y, 2);
+        Assert.True(weld.IsCreated);
+        weld.Node.GetComponent<WeldJoint>()!.Enabled = false;
+        s.Run(0.5f);
+        Assert.True(hanging.Position.Y < 1.6f, $"still at {hanging.Position.Y}");
+    }
+}
