@@ -33,6 +33,8 @@ public sealed class FeedbackService : Component, IFeedbackService
 
     protected override void OnCreate() => Instance = this;
 
+    internal static void ResetStatics() => Instance = null;
+
     public void Haptic(FeedbackHapticTypes type)
     {
         if (!TryGetPreset(type, out var preset))

@@ -34,6 +34,14 @@ public sealed class FeedbackServiceTests
         Assert.Same(rig.Service, FeedbackService.Instance);
     }
 
+    [Fact]
+    public void The_services_scene_hands_the_service_out_as_Services_Feedback()
+    {
+        using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
+        Assert.IsType<FeedbackService>(Services.Feedback);
+        Assert.Same(FeedbackService.Instance, Services.Feedback);
+    }
+
     [Theory]
     [InlineData(FeedbackHapticTypes.LightImpact, HapticPreset.LightImpact)]
     [InlineData(FeedbackHapticTypes.MediumImpact, HapticPreset.MediumImpact)]
