@@ -19,6 +19,7 @@ public sealed partial class AnimationController : Component
 {
     [NotCloned]
     private readonly AnimatorParameters _parameters = new();
+    [NotCloned] private int _childCountAtFind = -1;
 
     public AnimationController()
     {
@@ -93,11 +94,24 @@ public sealed partial class AnimationController : Component
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
-    protected internal override void OnCreate()
+    /// <summary>Looks for the skeleton under the node again (after bones were built or replaced).</summary>
+    public void RefreshSkeleton()
     {
         Skeleton = HumanoidSkeleton.Find(Node);
+        _childCountAtFind = Node.ChildCount;
+    }
+
+    protected internal override void OnCreate()
+    {
+        RefreshSkeleton();
         Sample();
     }
 
-    protected internal override void OnLateFrame() => Advance(Runtime.Time.FrameDeltaTime);
+    protected internal override void OnLateFrame()
+    {
+        // A skeleton built under the node after the controller came alive is picked up here.
+        if (Skeleton is null && Node.ChildCount != _childCountAtFind)
+            RefreshSkeleton();
+        Advance(Runtime.Time.FrameDeltaTime);
+    }
 }

@@ -9,6 +9,7 @@ public static class ServicesScene
         var root = new SceneNode("Services");
         Child(root, "SceneService").AddComponent<SceneService>();
         Child(root, "GameService").AddComponent<GameService>();
+        Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();

@@ -14,7 +14,7 @@ internal static class GameStatics
         SceneService.ResetStatics();
         GameService.ResetStatics();
         UIController.ResetStatics();
-        Services.Input = null;
+        InputService.ResetStatics();
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
         SlowMo.Instance = null;

@@ -9,11 +9,7 @@ public static class Services
     /// <summary>The boot component; null in a run started from another scene than the boot scene.</summary>
     public static IBootstrap? Boot => Bootstrap.Instance;
 
-    /// <summary>
-    /// The input service. It publishes itself here when created; until the pointer service exists the
-    /// slot stays empty and the game service's switch has nothing to switch.
-    /// </summary>
-    public static IInputService? Input { get; internal set; }
+    public static IInputService? Input => InputService.Instance;
 
     public static IGameService? Game => GameService.Instance;
 
