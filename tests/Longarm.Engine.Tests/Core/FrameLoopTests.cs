@@ -146,4 +146,24 @@ public sealed class FrameLoopTests
 
         protected internal override void OnPhysicsStep() => Seen(Runtime.Time.DeltaTime);
     }
+
+    private sealed class AddsASystem(List<string> journal) : EngineSystem
+    {
+        protected internal override void OnPhysicsStep(float stepLength)
+        {
+            if (Runtime.GetSystem<SystemRecorder>() is null)
+                Runtime.AddSystem(new SystemRecorder(journal));
+        }
+    }
+
+    [Fact]
+    public void ASystemAddedFromInsideTheLoop_JoinsWithoutBreakingIt()
+    {
+        var journal = new List<string>();
+        using var host = TestEngine.Started(_ => { });
+        host.FrameDelta = 0.02f;
+        host.Runtime.AddSystem(new AddsASystem(journal));
+        host.Step();
+        Assert.Equal(["system.Render", "system.FrameEnd"], journal);
+    }
 }
