@@ -58,8 +58,8 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>
     /// Plugs in a subsystem (physics, input, rendering) that the frame loop drives. Systems may be added
-    /// from inside a hook (a registry made when its first component comes alive); they take part from
-    /// the next system call on.
+    /// from inside a hook (a registry made when its first component comes alive); they are appended and
+    /// take part in the very call that is going through the list.
     /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {

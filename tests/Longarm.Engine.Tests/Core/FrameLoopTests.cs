@@ -164,6 +164,7 @@ public sealed class FrameLoopTests
         host.FrameDelta = 0.02f;
         host.Runtime.AddSystem(new AddsASystem(journal));
         host.Step();
-        Assert.Equal(["system.Render", "system.FrameEnd"], journal);
+        // It comes after the adder in the list, so it already takes the step in progress.
+        Assert.Equal(["system.PhysicsStep", "system.Render", "system.FrameEnd"], journal);
     }
 }
