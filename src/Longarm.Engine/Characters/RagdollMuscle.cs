@@ -27,8 +27,14 @@ public sealed class RagdollMuscle
 
     public Body Body { get; }
 
-    /// <summary>The joint to the parent bone (to the hips pin for the hips); null once severed.</summary>
+    /// <summary>The limited joint that holds the bone to its parent bone; null for the hips, and once severed.</summary>
     public DriveJoint? Joint { get; internal set; }
+
+    /// <summary>
+    /// The muscle's drive: it turns the bone towards the animated bone's rotation, measured against the
+    /// hips pin (for the hips it is the pin itself, which also pulls them to the animated hips).
+    /// </summary>
+    public DriveJoint? Drive { get; internal set; }
 
     /// <summary>The animated bone this muscle copies; null when the rig has no animated model.</summary>
     public SceneNode? Target { get; internal set; }
@@ -36,11 +42,15 @@ public sealed class RagdollMuscle
     /// <summary>Whether the muscle still drives its bone towards the animated pose.</summary>
     public bool IsFollowing { get; internal set; } = true;
 
-    /// <summary>Whether the muscle's joint still holds it to its parent.</summary>
-    public bool IsConnected => Joint is { IsDestroyed: false, Enabled: true };
+    /// <summary>Whether the muscle's joint still holds it to its parent (the hips: to the pin).</summary>
+    public bool IsConnected => (Parent < 0 ? Drive : Joint) is { IsDestroyed: false, Enabled: true };
 
     /// <summary>Drive stiffness and damping while following (from the bone's share of the body's inertia).</summary>
     public float Spring { get; internal set; }
 
     public float Damper { get; internal set; }
+
+    internal Quat LastRelative = Quat.Identity;
+    internal float LastChange;
+    internal Vec3 TurnRate;
 }

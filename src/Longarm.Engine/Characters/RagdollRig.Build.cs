@@ -3,9 +3,16 @@ using Longarm.Engine.Physics;
 
 namespace Longarm.Engine.Characters;
 
-// Building the bodies, colliders, joints and muscle strengths from the humanoid description.
+// Building the bodies, colliders, joints, drives and muscle strengths from the humanoid description.
 public sealed partial class RagdollRig
 {
+    private void FollowSkeleton(HumanoidSkeleton? animated)
+    {
+        _animated = animated;
+        foreach (var m in _muscles)
+            m.Target = animated?.Nodes[m.Index];
+    }
+
     /// <summary>The node the animated skeleton hangs under, as found now.</summary>
     private SceneNode? FindAnimatedRoot()
     {
@@ -45,11 +52,14 @@ public sealed partial class RagdollRig
             {
                 Target = _animated?.Nodes[i],
             };
+            SetStrength(_muscles[i], info);
         }
-        SetStrengths();
+        // The structural joints come first on each node, so a node's joint is the one to its parent.
         for (int i = 1; i < bones.Length; i++)
             _muscles[i].Joint = Join(_muscles[i], bones[i], _muscles[_muscles[i].Parent].Body);
         BuildPin(layer);
+        for (int i = 1; i < bones.Length; i++)
+            _muscles[i].Drive = AddDrive(_muscles[i]);
     }
 
     private static void AddCollider(SceneNode node, in HumanoidSkeletonBoneInfo info)
@@ -77,6 +87,7 @@ public sealed partial class RagdollRig
         }
     }
 
+    /// <summary>The limited joint to the parent bone: no spring of its own, a little friction.</summary>
     private DriveJoint Join(RagdollMuscle m, in HumanoidSkeletonBoneInfo info, Body parent)
     {
         var joint = m.Node.AddComponent<DriveJoint>();
@@ -90,9 +101,19 @@ public sealed partial class RagdollRig
             joint.LowTwistLimit = -info.TwistLimit;
             joint.HighTwistLimit = info.TwistLimit;
         }
-        joint.Spring = m.Spring;
-        joint.Damper = m.Damper;
+        joint.Damper = m.Damper * LimpDamping;
         return joint;
+    }
+
+    /// <summary>A drive from the hips pin to the bone: it turns the bone and leaves its position to the joints.</summary>
+    private DriveJoint AddDrive(RagdollMuscle m)
+    {
+        var drive = m.Node.AddComponent<DriveJoint>();
+        drive.HoldsPosition = false;
+        drive.ConnectedBody = _pin!.GetComponent<Body>();
+        drive.Spring = m.Spring;
+        drive.Damper = m.Damper;
+        return drive;
     }
 
     private void BuildPin(int layer)
@@ -112,50 +133,38 @@ public sealed partial class RagdollRig
         joint.PositionSpring = w * w * TotalMass;
         joint.PositionDamper = 2f * PinDampingRatio * w * TotalMass;
         joint.DriveRelative(Quat.Identity);
-        hips.Joint = joint;
+        hips.Drive = joint;
     }
 
-    /// <summary>Spring and damper per muscle from the inertia its joint turns, for one natural frequency.</summary>
-    private void SetStrengths()
+    /// <summary>Radius of gyration of a standing body about its hips, metres.</summary>
+    private const float HipsGyration = 0.35f;
+
+    /// <summary>Spring and damper for one natural frequency, from the inertia of the bone turning about its joint.</summary>
+    private void SetStrength(RagdollMuscle m, in HumanoidSkeletonBoneInfo info)
     {
-        var bones = Description.Bones;
-        int n = bones.Length;
-        var joint = new Vec3[n];
-        var centre = new Vec3[n];
-        for (int i = 0; i < n; i++)
-        {
-            var b = bones[i];
-            joint[i] = (b.Parent is { } p ? joint[(int)p] : Vec3.Zero) + b.RestOffset;
-            centre[i] = joint[i] + b.Centre;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            float w = MuscleFrequency * FrequencyScale(bones[i].Bone);
-            float inertia = 0f;
-            for (int d = 0; d < n; d++)
-            {
-                if (!IsBelow(d, i))
-                    continue;
-                float m = _muscles[d].Body.Mass;
-                var s = bones[d].Size;
-                inertia += m * (Vec3.DistanceSquared(centre[d], joint[i]) + (s.X * s.X + s.Y * s.Y + s.Z * s.Z) / 12f);
-            }
-            _muscles[i].Spring = w * w * inertia;
-            _muscles[i].Damper = 2f * MuscleDampingRatio * w * inertia;
-        }
+        var s = info.Size;
+        float inertia = m.Body.Mass * ((s.X * s.X + s.Y * s.Y + s.Z * s.Z) / 12f + info.Centre.LengthSquared());
+        // The hips carry the whole body's turning: every limb hangs on them through its joint.
+        if (info.Parent is null)
+            inertia = TotalMass * HipsGyration * HipsGyration;
+        float w = MuscleFrequency * FrequencyScale(info.Bone);
+        m.Spring = w * w * inertia;
+        m.Damper = 2f * MuscleDampingRatio * w * inertia;
     }
 
     /// <summary>
-    /// Legs follow the walk tightly and arms nearly so; the trunk and above all the head are softer, so
-    /// a blow shows on them.
+    /// Legs must keep up with a brisk walk (a stride of about half a second), so theirs is the stiffest;
+    /// arms follow closely; the trunk and above all the neck are soft, so a blow shows on them. The hips
+    /// carry the body's turning.
     /// </summary>
     private static float FrequencyScale(HumanoidSkeletonBone bone) => bone switch
     {
-        HumanoidSkeletonBone.Head => 0.75f,
-        HumanoidSkeletonBone.Hips or HumanoidSkeletonBone.Spine or HumanoidSkeletonBone.Chest => 1f,
+        HumanoidSkeletonBone.Head => 0.6f,
+        HumanoidSkeletonBone.Hips => 4f,
+        HumanoidSkeletonBone.Spine or HumanoidSkeletonBone.Chest => 1f,
         HumanoidSkeletonBone.LeftUpperLeg or HumanoidSkeletonBone.LeftLowerLeg or HumanoidSkeletonBone.LeftFoot
-            or HumanoidSkeletonBone.RightUpperLeg or HumanoidSkeletonBone.RightLowerLeg or HumanoidSkeletonBone.RightFoot => 2f,
-        _ => 1.5f,
+            or HumanoidSkeletonBone.RightUpperLeg or HumanoidSkeletonBone.RightLowerLeg or HumanoidSkeletonBone.RightFoot => 8f,
+        _ => 4f,
     };
 
     private static Vec3 Perpendicular(Vec3 v)

@@ -23,9 +23,19 @@ public sealed partial class RagdollRig : Component
     [NotCloned] private HumanoidSkeleton? _skeleton;
     [NotCloned] private HumanoidSkeleton? _animated;
     [NotCloned] private SceneNode? _pin;
+    private SceneNode? _animatedRoot;
 
     /// <summary>The node whose skeleton the muscles copy; found from the rig's surroundings when unset.</summary>
-    public SceneNode? AnimatedRoot { get; set; }
+    public SceneNode? AnimatedRoot
+    {
+        get => _animatedRoot;
+        set
+        {
+            _animatedRoot = value;
+            if (_muscles.Length > 0)
+                FollowSkeleton(value is null ? null : HumanoidSkeleton.Find(value, Description));
+        }
+    }
 
     /// <summary>Proportions of the body built; the animated skeleton should share them.</summary>
     public HumanoidSkeletonDescription Description { get; set; } = HumanoidSkeletonDescription.Default;
@@ -35,7 +45,7 @@ public sealed partial class RagdollRig : Component
 
     /// <summary>
     /// Natural frequency of the trunk's muscles, rad/s: higher follows the animation more tightly. The
-    /// legs' are twice it, the arms' one and a half times, the neck's three quarters.
+    /// legs' are eight times it, the arms' four times, the hips' four times, the neck's 0.6 times.
     /// </summary>
     public float MuscleFrequency { get; set; } = 6f;
 
@@ -84,14 +94,49 @@ public sealed partial class RagdollRig : Component
         if (IsDead || _muscles.Length == 0 || _animated is null)
             return;
         var hips = _animated[HumanoidSkeletonBone.Hips];
-        _pin!.SetPose(hips.Position, hips.Rotation);
+        var hipsRotation = hips.Rotation;
+        _pin!.SetPose(hips.Position, hipsRotation);
+        var fromPin = Quat.Inverse(hipsRotation);
+        float now = Runtime.Time.PhysicsTime;
         foreach (var m in _muscles)
         {
-            if (!m.IsFollowing || m.Parent < 0 || m.Joint is null || m.Target is null)
+            if (!m.IsFollowing || m.Parent < 0 || m.Drive is null || m.Target is null)
                 continue;
-            var parent = _animated.Nodes[m.Parent];
-            m.Joint.DriveRelative(Quat.Inverse(parent.Rotation) * m.Target.Rotation);
+            var relative = Quat.Normalize(fromPin * m.Target.Rotation);
+            m.Drive.DriveRelative(Lead(m, relative, now));
         }
+    }
+
+    /// <summary>
+    /// The drive's damper resists the bone's own speed, so a bone chasing a moving pose trails it by
+    /// speed × damper / spring. Aiming that far ahead along the animated bone's own turning cancels it.
+    /// </summary>
+    private static Quat Lead(RagdollMuscle m, Quat relative, float now)
+    {
+        if (relative != m.LastRelative)
+        {
+            float dt = now - m.LastChange;
+            m.TurnRate = dt > 1e-5f && m.LastChange > 0f
+                ? TurnRate(m.LastRelative, relative, dt)
+                : Vec3.Zero;
+            m.LastRelative = relative;
+            m.LastChange = now;
+        }
+        float ahead = m.Spring > 0f ? m.Damper / m.Spring : 0f;
+        var turn = m.TurnRate * ahead;
+        float angle = turn.Length();
+        return angle < 1e-6f ? relative : Quat.Normalize(relative * Quat.CreateFromAxisAngle(turn / angle, MathF.Min(angle, 0.5f)));
+    }
+
+    /// <summary>Angular velocity in the bone's own frame that turns a into b in dt seconds.</summary>
+    private static Vec3 TurnRate(Quat a, Quat b, float dt)
+    {
+        var d = Quat.Normalize(Quat.Inverse(a) * b);
+        if (d.W < 0f)
+            d = -d;
+        var v = new Vec3(d.X, d.Y, d.Z);
+        float s = v.Length();
+        return s < 1e-7f ? Vec3.Zero : v * (2f * MathF.Atan2(s, d.W) / (s * dt));
     }
 
     /// <summary>Makes the body limp: every muscle stops following and the hips pin lets go.</summary>
@@ -102,7 +147,7 @@ public sealed partial class RagdollRig : Component
         IsDead = true;
         foreach (var m in _muscles)
             GoLimp(m);
-        if (_muscles.Length > 0 && _muscles[0].Joint is { } pinJoint)
+        if (_muscles.Length > 0 && _muscles[0].Drive is { } pinJoint)
             pinJoint.Enabled = false;
     }
 
@@ -122,11 +167,14 @@ public sealed partial class RagdollRig : Component
             if (IsBelow(m.Index, muscleIndex))
                 GoLimp(m);
         }
-        if (sever && root.Joint is { } joint)
+        if (sever && (root.Parent < 0 ? root.Drive : root.Joint) is { } joint)
         {
             joint.Enabled = false;
             Runtime.Destroy(joint);
-            root.Joint = null;
+            if (root.Parent < 0)
+                root.Drive = null;
+            else
+                root.Joint = null;
         }
         if (deactivate)
         {
@@ -153,10 +201,10 @@ public sealed partial class RagdollRig : Component
     {
         m.IsFollowing = false;
         m.Body.UseGravity = true;
-        if (m.Joint is { } j)
+        if (m.Drive is { } d)
         {
-            j.Spring = 0f;
-            j.Damper = m.Damper * LimpDamping;
+            d.Spring = 0f;
+            d.Damper = 0f;
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed class DriveJoint : Joint
     [NotCloned] private Quat _relative = Quat.Identity;
     private float _positionSpring;
     private float _positionDamper;
+    private bool _holdsPosition = true;
 
     /// <summary>The joint frame's first axis (the twist axis).</summary>
     public Vec3 Axis
@@ -97,6 +98,16 @@ public sealed class DriveJoint : Joint
     {
         get => _maxTorque;
         set { _maxTorque = Math.Max(0f, value); _driveDirty = true; }
+    }
+
+    /// <summary>
+    /// Whether the pivot holds the two bodies together (the default). Off, the joint only turns its body
+    /// towards the target and leaves its position free: a pure orientation drive.
+    /// </summary>
+    public bool HoldsPosition
+    {
+        get => _holdsPosition;
+        set { _holdsPosition = value; Rebuild(); }
     }
 
     /// <summary>
@@ -189,8 +200,11 @@ public sealed class DriveJoint : Joint
         var c2 = body2.Orientation.ToQ();
         _connectedStart = c1;
         _restRelative = Quat.Normalize(Quat.Inverse(c1) * c2);
-        _socket = w.CreateConstraint<BallSocket>(body1, body2);
-        _socket.Initialize(worldAnchor.ToJ());
+        if (_holdsPosition)
+        {
+            _socket = w.CreateConstraint<BallSocket>(body1, body2);
+            _socket.Initialize(worldAnchor.ToJ());
+        }
         _servo = w.CreateConstraint<AngularServo>(body1, body2);
         _servo.Initialize();
         var axis = Vec3.Normalize(_axis);
@@ -234,23 +248,19 @@ public sealed class DriveJoint : Joint
             else
             {
                 // Spring and damper as the solver's softness and bias for this step length.
-                float hk = 2f * h * _spring;
+                float hk = h * _spring;
                 float d = _damper + hk;
                 servo.Softness = 1f / d;
-                servo.Bias = hk / d;
+                servo.Bias = 2f * hk / d;
                 servo.MaximumTorque = _maxTorque;
             }
-            if (_positionSpring > 0f)
+            if (_socket is not null)
             {
+                bool soft = _positionSpring > 0f;
                 float hk = h * _positionSpring;
                 float d = _positionDamper + hk;
-                _socket!.Softness = 1f / d;
-                _socket.Bias = hk / d;
-            }
-            else
-            {
-                _socket!.Softness = Constraint.DefaultLinearSoftness;
-                _socket.Bias = Constraint.DefaultLinearBias;
+                _socket.Softness = soft ? 1f / d : Constraint.DefaultLinearSoftness;
+                _socket.Bias = soft ? hk / d : Constraint.DefaultLinearBias;
             }
         }
         if (_targetDirty)

@@ -86,7 +86,7 @@ public sealed class JointTests
             before = now;
         }
         float quarter = MathF.PI / (2f * omega);
-        Assert.InRange(t, quarter * 0.8f, quarter * 1.25f + step);
+        Assert.InRange(t, quarter * 0.85f, quarter * 1.15f + step);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Longarm.Engine.Animation;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
@@ -18,23 +19,54 @@ public sealed class RagdollTests
             Assert.Same(s.Rig, marker.Rig);
             Assert.Equal(m.Index, marker.MuscleIndex);
             Assert.Equal(8, m.Node.Layer);
-            Assert.True(m.Joint!.IsCreated);
+            Assert.True(m.Drive!.IsCreated);
+            Assert.Same(s.Rig.HipsPin, m.Drive.ConnectedBody);
             if (m.Parent >= 0)
+            {
+                Assert.True(m.Joint!.IsCreated);
                 Assert.Same(s.Rig.Muscles[m.Parent].Body, m.Joint.ConnectedBody);
+                Assert.Same(m.Joint, m.Node.GetComponent<Joint>());
+            }
         }
         Assert.Equal(70f, s.Rig.Muscles.Sum(m => m.Body.Mass), 2);
     }
 
-    [Fact]
-    public void StandingRagdoll_HoldsTheAnimatedPose()
+    [Theory]
+    [InlineData(0.02f, 2f)]
+    [InlineData(0.0006f, 0.3f)]   // the defeat slow motion's step
+    public void StandingRagdoll_HoldsTheAnimatedPose(float step, float seconds)
     {
-        using var s = new RagdollScene();
-        s.Physics.Run(2f);
+        using var s = new RagdollScene(step);
+        s.Physics.Run(seconds);
         foreach (var bone in new[] { B.Hips, B.Head, B.LeftHand, B.RightFoot })
         {
             float off = Vec3.Distance(s.Bone(bone).Position, s.AnimatedBone(bone).Position);
             Assert.True(off < 0.08f, $"{bone} is {off:0.000} m off its animated bone");
         }
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void WalkingRagdoll_KeepsItsHipsWithTheAnimatedHips(float step)
+    {
+        using var s = new RagdollScene(step, animated: true);
+        s.Physics.Run(0.5f);
+        s.Animator!.SetFloat(HumanoidParameters.SpeedId, 2f);
+        s.Animator.SetBool(HumanoidParameters.MoveId, true);
+        float worst = 0f;
+        int steps = 0;
+        while (s.Model.Position.Z < 3f)
+        {
+            s.Physics.Host.Step();
+            worst = MathF.Max(worst, Vec3.Distance(s.Bone(B.Hips).Position, s.AnimatedBone(B.Hips).Position));
+            Assert.True(++steps < 1000, "the model never walked 3 m");
+        }
+        Assert.True(worst < 0.15f, $"hips strayed {worst:0.000} m from the animated hips");
+        // The legs walk too: the feet trail their animated feet by a few hundredths of a second at most.
+        float feet = Vec3.Distance(s.Bone(B.LeftFoot).Position, s.AnimatedBone(B.LeftFoot).Position);
+        Assert.True(feet < 0.3f, $"left foot {feet:0.000} m off");
+        Assert.True(s.Bone(B.Head).Position.Y > 1.5f, "the ragdoll fell over");
     }
 
     [Fact]
