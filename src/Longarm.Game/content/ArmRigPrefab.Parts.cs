@@ -71,16 +71,21 @@ public static partial class ArmRigPrefab
         body.Friction = 0.4f;
     }
 
-    private static DriveJoint Drive(SceneNode node, Body connected, float spring, float damper)
+    // The joint's first axis is the bone, so the twist limit is a twist about the bone. A long bone
+    // spins about its own axis so easily that no drive can hold that twist at the physics step's
+    // rate; the limit does it instead, and the drive is left the swing it handles well.
+    private static DriveJoint Drive(SceneNode node, Body connected, float spring, float damper, float twist)
     {
         var joint = node.AddComponent<DriveJoint>();
         joint.ConnectedBody = connected;
         joint.Anchor = Vec3.Zero;
-        joint.Axis = Vec3.UnitX;
+        joint.Axis = Vec3.UnitZ;
         joint.SecondaryAxis = Vec3.UnitY;
         joint.Spring = spring;
         joint.Damper = damper;
         joint.MaximumTorque = 2000f;
+        joint.LowTwistLimit = -twist;
+        joint.HighTwistLimit = twist;
         return joint;
     }
 }

@@ -26,9 +26,12 @@ public static partial class ArmRigPrefab
     /// <summary>The arm's physics layer; the IK ray ignores it, so the arm never aims at itself.</summary>
     public const int ARM_LAYER = 8;
 
-    public const float UPPER_ARM_LENGTH = 0.62f;
-    public const float FOREARM_LENGTH = 0.6f;
+    public const float UPPER_ARM_LENGTH = 0.7f;
+    public const float FOREARM_LENGTH = 0.68f;
     public const float HAND_LENGTH = 0.16f;
+
+    /// <summary>How far from the eye the hand is sent: a little short of the shoulder's full reach.</summary>
+    public const float IK_DISTANCE = 1.8f;
 
     /// <summary>The shoulder in the root's space.</summary>
     public static readonly Vec3 ShoulderPoint = new(-0.22f, 1.38f, 0f);
@@ -37,10 +40,10 @@ public static partial class ArmRigPrefab
     public static readonly Vec3 EyePoint = new(-0.06f, 1.62f, -0.22f);
 
     /// <summary>The point the view looks at in the root's space; the root turns towards the camera target.</summary>
-    public static readonly Vec3 LookPoint = new(-0.06f, 1.2f, 3f);
+    public static readonly Vec3 LookPoint = new(-0.06f, 0.9f, 3f);
 
     /// <summary>The hand's rest point in the root's space: low on the right, in front of the shoulder.</summary>
-    public static readonly Vec3 RestPoint = new(-0.3f, 1.12f, 0.9f);
+    public static readonly Vec3 RestPoint = new(-0.3f, 1.1f, 0.95f);
 
     /// <summary>Direction of the arm in the pose it is built in (and that its joints hold at rest).</summary>
     private static readonly Vec3 BuildDirection = Vec3.Normalize(new Vec3(-0.08f, -0.26f, 0.9f));
@@ -65,6 +68,7 @@ public static partial class ArmRigPrefab
     {
         var root = SceneNode.CreateTemplate(NAME);
         root.AddComponent<CollisionRig>();
+        root.AddComponent<ArmRigPhysics>();
         var look = BuildDirection;
         var aim = Rotations.LookRotation(look, Vec3.UnitY);
 
@@ -81,17 +85,21 @@ public static partial class ArmRigPrefab
         var fore = Limb(root, "Forearm", elbowPoint, aim, 1.6f, FOREARM_LENGTH, 0.062f);
         var fist = Fist(root, wristPoint, aim);
 
-        var shoulderJoint = Drive(upper, shoulderBody, spring: 900f, damper: 55f);
-        var elbowJoint = Drive(fore, upper.GetComponent<Body>()!, spring: 520f, damper: 32f);
-        var wristJoint = Drive(fist, fore.GetComponent<Body>()!, spring: 120f, damper: 7f);
+        var shoulderJoint = Drive(upper, shoulderBody, spring: 900f, damper: 100f, twist: 60f);
+        var elbowJoint = Drive(fore, upper.GetComponent<Body>()!, spring: 520f, damper: 40f, twist: 60f);
+        var wristJoint = Drive(fist, fore.GetComponent<Body>()!, spring: 120f, damper: 7f, twist: 90f);
         fore.AddComponent<HandCallback>();
         fist.AddComponent<HandCallback>();
 
         var (refUpper, refFore, refHand) = ReferenceArm(root, aim);
         var ik = IKDriver(root);
         var solver = refUpper.Parent!.AddComponent<FabrikSolver>();
-        solver.Chain = [refUpper, refFore, refHand, refHand.GetChild(0)];
-        solver.Target = ik._IKTraget;
+        solver.Chain = [refUpper, refFore, refHand];
+        // The wrist goes one hand's length behind the target and the hand takes the target's turn
+        // (facing away from the camera), so the knuckles land on the target and the fist points
+        // along the view.
+        solver.Target = Child(ik._IKTraget, "WristGoal", new Vec3(0f, 0f, -HAND_LENGTH), Quat.Identity, local: true);
+        solver.AlignTipToTarget = true;
         // The elbow bends out to the right and down, as a right arm's does.
         solver.Pole = Child(root, "ElbowPole", ShoulderPoint + new Vec3(-0.7f, -0.7f, 0.2f), Quat.Identity);
 
@@ -128,6 +136,13 @@ public static partial class ArmRigPrefab
         ik._IKTraget = target;
         ik._defaultPosition = rest;
         ik._layerMask = ~(1 << ARM_LAYER);
+        ik._maxDistance = IK_DISTANCE;
+        // Aim a little into what is under the pointer rather than short of it, so the fist lands
+        // with speed instead of stopping in front of its mark; and follow briskly, for a punch.
+        ik._hitOffset = 0.12f;
+        ik._followSpeed = 10f;
+        // Drag: the hand follows the pointer for as long as it is held.
+        ik._holdMove = true;
         return ik;
     }
 
