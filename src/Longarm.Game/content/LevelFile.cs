@@ -10,6 +10,7 @@ public sealed class LevelFile : DesignAsset
 
     protected override void OnLoaded()
     {
+        Caption ??= "";
         if (Floor is null)
             throw new AssetLoadException("Floor must be an object, not null.");
         if (!(Floor.Size.X > 0f && Floor.Size.Y > 0f && Floor.Size.Z > 0f))

@@ -1,3 +1,5 @@
+using Longarm.Game;
+
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
 /// the screen registry and the save record. A shipped run never needs it (one runtime per process);
@@ -14,5 +16,7 @@ internal static class GameStatics
         UIController.ResetStatics();
         InputService.ResetStatics();
         Storage.ResetStatics();
+        FeedbackService.ResetStatics();
+        SlowMo.Instance = null;
     }
 }

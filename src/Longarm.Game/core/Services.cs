@@ -1,3 +1,5 @@
+using Longarm.Game;
+
 /// <summary>
 /// Where the game looks up its long-lived services. Each answer is the service's published Instance,
 /// or null while the scene that holds it is not loaded (or the service is not part of the game yet).
@@ -14,4 +16,6 @@ public static class Services
     public static ISceneService? Scene => SceneService.Instance;
 
     public static IUIController? UI => UIService.Instance;
+
+    public static IFeedbackService? Feedback => FeedbackService.Instance;
 }
