@@ -9,7 +9,7 @@ internal sealed class FakeInput : IInputService
     public static FakeInput Install()
     {
         var input = new FakeInput();
-        Services.Input = input;
+        InputService.Install(input);
         return input;
     }
 

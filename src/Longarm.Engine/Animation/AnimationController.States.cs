@@ -26,10 +26,10 @@ public sealed partial class AnimationController
     private float _attackStrikeTime = 0.6f;
 
     /// <summary>Metres per second the walk's root motion covers at "Speed" 1.</summary>
-    public float WalkSpeed { get; set; } = 0.6f;
+    public float WalkSpeed { get; set; } = 0.7f;
 
     /// <summary>Seconds of one walk cycle (two steps) at "Speed" 1.</summary>
-    public float WalkCycleDuration { get; set; } = 1.1f;
+    public float WalkCycleDuration { get; set; } = 1.0f;
 
     /// <summary>Seconds of one attack loop at "AttackSpeed" 1.</summary>
     public float AttackDuration { get; set; } = 1.6f;

@@ -50,8 +50,8 @@ internal static class HumanoidClips
         pose.SetRest();
         float a = Tau * phase;
         float s = MathF.Sin(a), c = MathF.Cos(a);
-        pose[B.LeftUpperLeg] = X(-28f * s);
-        pose[B.RightUpperLeg] = X(28f * s);
+        pose[B.LeftUpperLeg] = X(-20f * s);
+        pose[B.RightUpperLeg] = X(20f * s);
         pose[B.LeftLowerLeg] = X(8f + 40f * MathF.Max(0f, c));
         pose[B.RightLowerLeg] = X(8f + 40f * MathF.Max(0f, -c));
         pose[B.LeftFoot] = X(-8f * s);

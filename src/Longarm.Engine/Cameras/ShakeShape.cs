@@ -1,13 +1,20 @@
+using Longarm.Engine.Assets;
+
 namespace Longarm.Engine.Cameras;
 
 /// <summary>
 /// The designer's shape of a shake over its duration: keyed values at normalised times 0..1, joined
-/// linearly. The value scales the impulse's velocity into an eye offset; past time 1 it is 0.
+/// linearly, or a designer's <see cref="FloatCurve"/> over the same 0..1. The value scales the impulse's
+/// velocity into an eye offset; past time 1 it is 0.
 /// </summary>
 public sealed class ShakeShape
 {
-    private readonly float[] _times;
-    private readonly float[] _values;
+    private readonly float[] _times = Array.Empty<float>();
+    private readonly float[] _values = Array.Empty<float>();
+    private readonly FloatCurve? _curve;
+
+    /// <summary>A shape read off a designer's curve at normalised times 0..1.</summary>
+    public ShakeShape(FloatCurve curve) => _curve = curve ?? throw new ArgumentNullException(nameof(curve));
 
     /// <summary>Keys as (time, value) pairs with times rising in 0..1.</summary>
     public ShakeShape(params (float Time, float Value)[] keys)
@@ -39,6 +46,8 @@ public sealed class ShakeShape
     {
         if (!(t >= 0f) || t > 1f)
             return 0f;
+        if (_curve is not null)
+            return _curve.Evaluate(t);
         if (t <= _times[0])
             return _values[0];
         int last = _times.Length - 1;

@@ -8,6 +8,7 @@ namespace Longarm.Engine;
 internal static class ComponentCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> StructFields = new();
 
     public static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
@@ -59,13 +60,40 @@ internal static class ComponentCopier
                     copy.Add(CopyElement(item, map));
                 return copy;
             }
+            case ValueType when RemappedFieldsOf(value.GetType()) is { } fields:
+            {
+                // A record of references (a joint and its reference node, say) is remapped field by
+                // field; the box is already a private copy, so it is written in place.
+                foreach (var f in fields)
+                    f.SetValue(value, CopyValue(f.GetValue(value), map));
+                return value;
+            }
             default:
                 return value; // value types are boxed copies; other references are shared
         }
     }
 
-    private static object? CopyElement(object? item, Dictionary<object, object> map) =>
-        item is SceneNode or Component && map.TryGetValue(item, out var mapped) ? mapped : item;
+    private static object? CopyElement(object? item, Dictionary<object, object> map) => item switch
+    {
+        SceneNode or Component => map.TryGetValue(item, out var mapped) ? mapped : item,
+        ValueType => CopyValue(item, map),
+        _ => item,
+    };
+
+    // The fields of a struct that may lead to nodes or components; null when it holds plain values only.
+    private static FieldInfo[]? RemappedFieldsOf(Type type) => StructFields.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum)
+            return null;
+        var fields = t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        foreach (var f in fields)
+        {
+            var ft = f.FieldType;
+            if (!ft.IsValueType || RemappedFieldsOf(ft) is not null)
+                return fields.Where(x => !x.FieldType.IsValueType || RemappedFieldsOf(x.FieldType) is not null).ToArray();
+        }
+        return null;
+    });
 
     private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 }

@@ -10,9 +10,10 @@ public sealed class LevelFile : DesignAsset
 
     protected override void OnLoaded()
     {
+        Caption ??= "";
         if (Floor is null)
-            throw new AssetLoadException($"{ResourcePath}: Floor must be an object, not null.");
+            throw new AssetLoadException("Floor must be an object, not null.");
         if (!(Floor.Size.X > 0f && Floor.Size.Y > 0f && Floor.Size.Z > 0f))
-            throw new AssetLoadException($"{ResourcePath}: Floor.Size must be positive on every axis, found {Floor.Size}.");
+            throw new AssetLoadException($"Floor.Size must be positive on every axis, found {Floor.Size}.");
     }
 }

@@ -20,13 +20,16 @@ public static class LevelScene
         catch (AssetLoadException e)
         {
             // A broken level must not take the running game down: it loads empty, and says why once.
-            scene.Runtime.Log.Error($"Level '{resourcePath}' cannot be loaded; it stays empty. {e.Message}");
+            var file = scene.Runtime.Assets.ResolveFile(resourcePath, ".json");
+            var detail = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message : $"{file}: {e.Message}";
+            scene.Runtime.Log.Error($"The level stays empty: {detail}");
             new SceneNode(Path.GetFileName(resourcePath));
             return;
         }
         if (level is null)
         {
-            scene.Runtime.Log.Error($"Level file '{resourcePath}.json' is missing from the content folder; the level stays empty.");
+            var file = scene.Runtime.Assets.ResolveFile(resourcePath, ".json");
+            scene.Runtime.Log.Error($"The level stays empty: its file {file} is missing.");
             new SceneNode(Path.GetFileName(resourcePath));
             return;
         }

@@ -32,15 +32,18 @@ public static class ScreenPrefabs
         return title;
     }
 
-    /// <summary>In-level screen: the caption "LEVEL n" at the top centre, restart at the top right.</summary>
+    /// <summary>In-level screen: the caption "LEVEL n" at the top centre, restart at the top right, the damage numbers.</summary>
     public static GameUI Game()
     {
         var root = ScreenRoot("GameUI");
+        // First child, so the numbers draw under the caption and the button.
+        var damage = EffectPrefabs.DamageLayer(root);
         var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(800f, 110f));
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
         caption.Node.AddComponent<LevelTextUI>().Setup(text);
         var game = root.AddComponent<GameUI>();
         game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour);
+        game.Damage = damage;
         return game;
     }
 

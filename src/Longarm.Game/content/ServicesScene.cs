@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Game;
 
 /// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
 public static class ServicesScene
@@ -8,7 +9,9 @@ public static class ServicesScene
         var root = new SceneNode("Services");
         Child(root, "SceneService").AddComponent<SceneService>();
         Child(root, "GameService").AddComponent<GameService>();
+        Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
+        Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
     }
 

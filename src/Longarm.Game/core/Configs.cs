@@ -1,5 +1,5 @@
 /// <summary>The game-wide configuration assets.</summary>
 public static class Configs
 {
-    public static ConfigContainer<GameConfig> Game = new("GameConfig");
+    public static readonly ConfigContainer<GameConfig> Game = new("GameConfig");
 }

@@ -1,7 +1,16 @@
 using Longarm.Engine;
+using Longarm.Engine.Physics;
 
 public static partial class ExtensionMethods
 {
+    /// <summary>
+    /// Drives the joint so that its body follows a reference rotation: targetRotation is the
+    /// reference node's current local rotation, startRotation the one it had when the joint's pose was
+    /// captured, and worldSpace the joint's own frame setting.
+    /// </summary>
+    public static void SetTargetRotation(this DriveJoint joint, Quat targetRotation, Quat startRotation, bool worldSpace) =>
+        joint.TargetRotation = ComputeTargetRotation(joint.Axis, joint.SecondaryAxis, targetRotation, startRotation, worldSpace);
+
     /// <summary>
     /// The drive target, in a joint's own frame, that makes the joint follow a reference node's
     /// rotation away from its start rotation. The frame is built from the joint's axis (its first

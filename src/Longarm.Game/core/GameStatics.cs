@@ -1,3 +1,5 @@
+using Longarm.Game;
+
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
 /// the screen registry and the save record. A shipped run never needs it (one runtime per process);
@@ -12,7 +14,9 @@ internal static class GameStatics
         SceneService.ResetStatics();
         GameService.ResetStatics();
         UIController.ResetStatics();
-        Services.Input = null;
+        InputService.ResetStatics();
         Storage.ResetStatics();
+        FeedbackService.ResetStatics();
+        SlowMo.Instance = null;
     }
 }

@@ -1,3 +1,5 @@
+using Longarm.Game;
+
 /// <summary>
 /// Where the game looks up its long-lived services. Each answer is the service's published Instance,
 /// or null while the scene that holds it is not loaded (or the service is not part of the game yet).
@@ -7,15 +9,13 @@ public static class Services
     /// <summary>The boot component; null in a run started from another scene than the boot scene.</summary>
     public static IBootstrap? Boot => Bootstrap.Instance;
 
-    /// <summary>
-    /// The input service. It publishes itself here when created; until the pointer service exists the
-    /// slot stays empty and the game service's switch has nothing to switch.
-    /// </summary>
-    public static IInputService? Input { get; internal set; }
+    public static IInputService? Input => InputService.Instance;
 
     public static IGameService? Game => GameService.Instance;
 
     public static ISceneService? Scene => SceneService.Instance;
 
     public static IUIController? UI => UIService.Instance;
+
+    public static IFeedbackService? Feedback => FeedbackService.Instance;
 }

@@ -6,7 +6,7 @@ public sealed class TargetFramerate : Component
     private int _frameRate = 60;
 
     /// <summary>Frames per second asked for; set before the component comes alive (scene builders).</summary>
-    public int FrameRate
+    internal int FrameRate
     {
         get => _frameRate;
         set => _frameRate = value;

@@ -202,4 +202,18 @@ public sealed class AnimationControllerTests
         Assert.True(counter.Phases.Count - before >= 20, "the attack should have struck many times");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_skeleton_built_after_the_controller_is_picked_up_and_posed()
+    {
+        using var f = new SceneFixture();
+        var anim = f.Node("model").AddComponent<AnimationController>();
+        Assert.Null(anim.Skeleton);
+        var skeleton = Longarm.Engine.Characters.HumanoidSkeleton.Build(anim.Node);
+        anim.SetBool(HumanoidParameters.MoveId, true);
+        f.Host.StepSeconds(0.3f);
+        Assert.NotNull(anim.Skeleton);
+        Assert.Same(skeleton[B.LeftUpperLeg], anim.Skeleton![B.LeftUpperLeg]);
+        Assert.NotEqual(Quat.Identity, skeleton[B.LeftUpperArm].LocalRotation);
+    }
 }

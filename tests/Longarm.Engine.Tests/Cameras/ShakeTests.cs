@@ -79,4 +79,21 @@ public sealed class ShakeTests
         f.Host.StepSeconds(0.25f);
         Assert.Equal(Vec3.Zero, cam.ShakeOffset);
     }
+
+    [Fact]
+    public void A_designer_curve_shapes_the_offset_over_the_duration()
+    {
+        using var f = new SceneFixture();
+        var cam = f.Node("main").AddComponent<Camera>();
+        var source = f.Node("arm").AddComponent<ShakeSource>();
+        source.Shape = new ShakeShape(Longarm.Engine.Assets.FloatCurve.Linear(0f, 1f, 1f, 0f));
+        source.Duration = 1f;
+        source.Gain = 0.01f;
+        f.Host.Step();
+        source.GenerateImpulse(new Vec3(10f, 0f, 0f));
+        f.Host.StepSeconds(0.25f);
+        Assert.Equal(0.1 * 0.75, cam.ShakeOffset.X, 0.003);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(0.1 * 0.25, cam.ShakeOffset.X, 0.003);
+    }
 }

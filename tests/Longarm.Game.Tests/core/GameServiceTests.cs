@@ -198,4 +198,22 @@ public sealed class GameServiceTests
         Assert.Equal(1.5f, Services.Game!.UICanvasScaleFactor);
         Assert.Equal(2f, Services.UI.Canvas.ScaleFactor);
     }
+
+    [Fact]
+    public void NextClickedAgainDuringTheChange_HitsTheOverlay_AndStartsNoSecondChange()
+    {
+        using var run = LevelRun(3, 4);
+        using var events = new EventLog(run);
+        Services.Game!.Victory();
+        var next = Services.UI!.Get<VictoryUI>().NextButton;
+
+        run.Click(next);
+        run.Click(next);
+        run.Click(next);
+        run.StepUntilLevel(5);
+        run.Step(60);
+
+        Assert.Equal(["Victory 4", "DeInit", "SceneLoaded 5", "Init 5"], events.Words);
+        Assert.Equal(5, Services.Scene!.BuildIndex);
+    }
 }

@@ -1,0 +1,89 @@
+using System.Collections;
+using Longarm.Engine;
+using Longarm.Engine.Cameras;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game;
+
+/// <summary>
+/// The game screen's layer of floating damage numbers: each hit spawns a number on the screen point
+/// of the hit, which rises and fades out. A level change clears whatever is left.
+/// </summary>
+public sealed class DamageUI : BaseUI
+{
+    /// <summary>Rise per frame, in layer units, is this over the screen height times the moving speed.</summary>
+    public const float MOVE_MULTIPLIER = 1000f;
+
+    internal UiText _damageTextTemplate = null!;
+    internal string _damageTemplate = "-{0}";
+    internal float _damageTextTime = 0.5f;
+    internal float _damageTextMovingSpeed = 1f;
+
+    [NotCloned]
+    private List<SceneNode> _spawnedList = new();
+    private bool _destroyListSubscribed;
+
+    /// <summary>Every number's node spawned since the last clean-up, faded ones included.</summary>
+    internal IReadOnlyList<SceneNode> SpawnedList => _spawnedList;
+
+    /// <summary>Shows a number on the screen point of a world position, as the main camera sees it.</summary>
+    public void ShowDamage(Vec3 worldPosition, int damage)
+    {
+        // Without a camera there is no screen point to put the number on.
+        var camera = Camera.GetMain(Runtime);
+        if (camera is not null)
+        {
+            var screen = camera.WorldToScreenPoint(worldPosition);
+            ShowDamage(new Vec2(screen.X, screen.Y), damage);
+        }
+        // The layer lives for the whole run, so it subscribes once and never lets go.
+        if (!_destroyListSubscribed)
+        {
+            ServicesEvents.OnDeInit += DestroyList;
+            _destroyListSubscribed = true;
+        }
+    }
+
+    /// <summary>Shows a number at a screen point in pixels, origin at the lower left.</summary>
+    public void ShowDamage(Vec2 screenPosition, int damage)
+    {
+        var clone = _damageTextTemplate.Node.Clone(Node, Vec3.Zero, Quat.Identity);
+        var text = clone.GetComponent<UiText>()!;
+        clone.SetActive(true);
+        var rect = clone.GetComponent<UiRect>()!;
+        rect.AnchoredPosition = screenPosition / Services.UI!.Canvas.ScaleFactor * Services.Game!.UICanvasScaleFactor;
+        text.Text = _damageTemplate.Format(damage);
+        _spawnedList.Add(clone);
+        StartTask(Fade(text, rect));
+    }
+
+    // The rise counts frames while the fade counts scaled time, so slow motion carries a number further.
+    private IEnumerator Fade(UiText text, UiRect rect)
+    {
+        float progress = 0f;
+        var colour = text.Color;
+        float a0 = colour.A;
+        while (progress <= 1f)
+        {
+            if (text.IsDestroyed)
+                yield break;
+            float alpha = a0 + (0f - a0) * progress;
+            rect.AnchoredPosition += new Vec2(0f, MOVE_MULTIPLIER / Runtime.Platform.ScreenHeight * _damageTextMovingSpeed);
+            text.Color = colour with { A = alpha };
+            progress += Runtime.Time.FrameDeltaTime / _damageTextTime;
+            yield return null;
+        }
+        if (!text.IsDestroyed)
+            text.Node.Destroy();
+    }
+
+    private void DestroyList()
+    {
+        foreach (var node in _spawnedList)
+        {
+            if (!node.IsDestroyed)
+                node.Destroy();
+        }
+        _spawnedList = new List<SceneNode>();
+    }
+}
