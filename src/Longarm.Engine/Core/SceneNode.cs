@@ -208,14 +208,30 @@ public sealed partial class SceneNode
     /// <summary>Recomputes effective activity here and below, and brings components alive or to rest.</summary>
     internal void RefreshActivity()
     {
+        UpdateActivity();
+        RefreshLives();
+    }
+
+    // Every flag of the subtree is set before any component hears of the change, so a component that
+    // comes alive when an ancestor is switched on finds its active children (and an inactive subtree
+    // is seen as inactive by the components that go to rest).
+    private void UpdateActivity()
+    {
         bool now = _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
         bool changed = now != ActiveInHierarchy;
         ActiveInHierarchy = now;
         if (changed && !now)
             StopTasksBelow();
-        Runtime?.RefreshLife(this);
         foreach (var child in _children)
-            child.RefreshActivity();
+            child.UpdateActivity();
+    }
+
+    // By index: a hook may move nodes in or out of this list; a moved node is refreshed by the move.
+    private void RefreshLives()
+    {
+        Runtime?.RefreshLife(this);
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].RefreshLives();
     }
 
     private void StopTasksBelow()
