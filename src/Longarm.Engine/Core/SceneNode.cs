@@ -208,14 +208,13 @@ public sealed partial class SceneNode
     /// <summary>Recomputes effective activity here and below, and brings components alive or to rest.</summary>
     internal void RefreshActivity()
     {
-        UpdateActivity();
-        RefreshLives();
+        // The whole subtree learns its activity before any hook runs, so a component that comes alive
+        // on a parent already finds the active components below it.
+        UpdateActivityBelow();
+        RefreshLifeBelow();
     }
 
-    // Every flag of the subtree is set before any component hears of the change, so a component that
-    // comes alive when an ancestor is switched on finds its active children (and an inactive subtree
-    // is seen as inactive by the components that go to rest).
-    private void UpdateActivity()
+    private void UpdateActivityBelow()
     {
         bool now = _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
         bool changed = now != ActiveInHierarchy;
@@ -223,15 +222,15 @@ public sealed partial class SceneNode
         if (changed && !now)
             StopTasksBelow();
         foreach (var child in _children)
-            child.UpdateActivity();
+            child.UpdateActivityBelow();
     }
 
-    // By index: a hook may move nodes in or out of this list; a moved node is refreshed by the move.
-    private void RefreshLives()
+    private void RefreshLifeBelow()
     {
         Runtime?.RefreshLife(this);
+        // A hook may have re-parented or destroyed children; walk a stable count and re-check.
         for (int i = 0; i < _children.Count; i++)
-            _children[i].RefreshLives();
+            _children[i].RefreshLifeBelow();
     }
 
     private void StopTasksBelow()

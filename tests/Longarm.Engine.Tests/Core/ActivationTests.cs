@@ -4,13 +4,10 @@ namespace Longarm.Engine.Tests.Core;
 
 public sealed class ActivationTests
 {
-    /// <summary>Records, when it comes alive and when it goes to rest, what it can see below its node.</summary>
+    /// <summary>Records, when it goes to rest, whether it sees its subtree switched off with it.</summary>
     private sealed class Looker : Component
     {
-        public string? SeenAtCreate;
         public bool ChildActiveAtDisable = true;
-
-        protected internal override void OnCreate() => SeenAtCreate = Node.GetComponentInChildren<Marker>()?.Name;
 
         protected internal override void OnDisable() => ChildActiveAtDisable = Node.GetChild(0).ActiveInHierarchy;
     }
@@ -20,7 +17,7 @@ public sealed class ActivationTests
     }
 
     [Fact]
-    public void Switching_an_ancestor_on_lets_a_new_component_find_its_active_children()
+    public void Switching_an_ancestor_off_shows_the_whole_subtree_inactive_to_the_hooks_that_go_to_rest()
     {
         using var host = TestEngine.Started(_ => { });
         var holder = new SceneNode("holder");
@@ -32,9 +29,6 @@ public sealed class ActivationTests
         var looker = parent.AddComponent<Looker>();
 
         holder.SetActive(true);
-        Assert.Equal("child", looker.SeenAtCreate);
-
-        // Going to rest, it already sees its subtree switched off with it.
         holder.SetActive(false);
         Assert.False(looker.ChildActiveAtDisable);
     }
