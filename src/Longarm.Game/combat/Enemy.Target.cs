@@ -6,7 +6,9 @@ public sealed partial class Enemy
 {
     /// <summary>
     /// Answers the node every enemy walks to and measures its stop distance from: the arm rig's node,
-    /// as the level's combat flow names it. Asked once per enemy, at its first frame.
+    /// which the level's combat flow names (<c>GameFlow.Instance.EnemyTarget</c>). Asked once per enemy,
+    /// at its first frame; null leaves the enemy standing. The combat flow installs itself here
+    /// (<c>Enemy.TargetSource = () =&gt; Instance?.EnemyTarget</c>); scenes without one may set another.
     /// </summary>
     public static Func<SceneNode?>? TargetSource;
 
