@@ -8,6 +8,7 @@ using Longarm.Bench.Scenarios;
 IScenario[] scenarios =
 [
     new FrameScenario(),
+    new ArmScenario(),
     new PhysicsScenario(),
 ];
 
