@@ -18,5 +18,6 @@ internal static class GameStatics
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
         SlowMo.Instance = null;
+        GameFlow.Instance = null;
     }
 }
