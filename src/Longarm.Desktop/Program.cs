@@ -1,23 +1,32 @@
-using Longarm.Engine;
-using Longarm.Engine.Hosting;
-using Longarm.Engine.Platform;
+using Longarm.Desktop.Demo;
+using Longarm.Desktop.Hosting;
 
 namespace Longarm.Desktop;
 
 public static class Program
 {
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        // Until the window lands this boots the game headless, runs three seconds of frames and exits.
-        var options = new RuntimeOptions
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
         {
-            DataDirectory = DataFolder.Resolve(args),
-            BuildList = GameScenes.BuildList(),
-            StartupAssemblies = GameScenes.StartupAssemblies,
-        };
-        using var host = new HeadlessHost(options).Start();
-        host.StepSeconds(3f);
-        host.Runtime.Log.Info($"Longarm ran {host.Runtime.Time.FrameCount} frames headless; scene {Services.Scene?.BuildIndex} is playing.");
-        return 0;
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        var setup = options.Demo ? DemoScene.Setup() : GameSetups.Game();
+        if (RuntimeFactory.CheckLevel(setup, options) is { } levelError)
+        {
+            Console.Error.WriteLine(levelError);
+            return ExitUsage;
+        }
+        return options.Headless ? HeadlessRunner.Run(setup, options) : WindowRunner.Run(setup, options);
     }
 }

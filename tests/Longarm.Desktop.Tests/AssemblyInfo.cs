@@ -1,2 +1,2 @@
-// Runtimes are independent, but the current-runtime accessor is process-wide: one test at a time.
+// The desktop program and the virtual screen are shared resources: one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -18,6 +18,7 @@ public sealed class FabrikSolver : Component
     [NotCloned] private float[] _lengths = Array.Empty<float>();
     [NotCloned] private Quat[] _restLocal = Array.Empty<Quat>();
     [NotCloned] private bool _captured;
+    [NotCloned] private bool _broken;
 
     /// <summary>The chain's nodes from root to tip; each is a descendant of the one before.</summary>
     public SceneNode[] Chain
@@ -55,13 +56,25 @@ public sealed class FabrikSolver : Component
     public void CaptureRest()
     {
         int n = _chain.Length;
+        _broken = false;
+        for (int i = 1; i < n; i++)
+        {
+            if (_chain[i] is null || _chain[i - 1] is null || !IsBelow(_chain[i], _chain[i - 1]))
+            {
+                // Turning a node would not carry the next one along; solving would scatter the chain.
+                _broken = true;
+                Runtime.Log.Warning($"IK chain on '{Node.Name}': node {i} is not below node {i - 1}; the chain is not solved.");
+            }
+        }
         _points = new Vec3[n];
         _lengths = new float[Math.Max(0, n - 1)];
         _restLocal = new Quat[n];
         for (int i = 0; i < n; i++)
         {
+            if (_chain[i] is null)
+                continue;
             _restLocal[i] = _chain[i].LocalRotation;
-            if (i + 1 < n)
+            if (i + 1 < n && _chain[i + 1] is not null)
                 _lengths[i] = Vec3.Distance(_chain[i].Position, _chain[i + 1].Position);
         }
         _captured = true;
@@ -74,6 +87,8 @@ public sealed class FabrikSolver : Component
             return;
         if (!_captured || _points.Length != _chain.Length)
             CaptureRest();
+        if (_broken)
+            return;
         int n = _chain.Length;
         for (int i = 0; i < n; i++)
             _points[i] = _chain[i].Position;
@@ -98,6 +113,16 @@ public sealed class FabrikSolver : Component
             var wanted = _points[i + 1] - _points[i];
             node.Rotation = Quat.Normalize(FabrikMath.FromTo(current, wanted) * node.Rotation);
         }
+    }
+
+    private static bool IsBelow(SceneNode node, SceneNode ancestor)
+    {
+        for (var p = node.Parent; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+        return false;
     }
 
     protected internal override void OnLateFrame() => Solve();

@@ -21,10 +21,16 @@ public static class HumanoidParameters
     /// <summary>Trigger: play the damage flinch over the current state.</summary>
     public const string Damage = "Damage";
 
+    /// <summary>Id of <see cref="Speed"/>.</summary>
     public static readonly int SpeedId = AnimationController.StringToHash(Speed);
+    /// <summary>Id of <see cref="AttackSpeed"/>.</summary>
     public static readonly int AttackSpeedId = AnimationController.StringToHash(AttackSpeed);
+    /// <summary>Id of <see cref="MoveOffset"/>.</summary>
     public static readonly int MoveOffsetId = AnimationController.StringToHash(MoveOffset);
+    /// <summary>Id of <see cref="Attack"/>.</summary>
     public static readonly int AttackId = AnimationController.StringToHash(Attack);
+    /// <summary>Id of <see cref="Move"/>.</summary>
     public static readonly int MoveId = AnimationController.StringToHash(Move);
+    /// <summary>Id of <see cref="Damage"/>.</summary>
     public static readonly int DamageId = AnimationController.StringToHash(Damage);
 }

@@ -18,6 +18,7 @@ public sealed class HumanoidSkeleton
     /// <summary>The node the hips hang under (the character's model node).</summary>
     public SceneNode Root { get; }
 
+    /// <summary>The proportions the skeleton was built or found with.</summary>
     public HumanoidSkeletonDescription Description { get; }
 
     /// <summary>The node of a bone.</summary>

@@ -53,10 +53,17 @@ public sealed partial class GameRuntime : IDisposable
     public TemplateRegistry Templates { get; }
     internal DestroyQueue Destroyer { get; }
 
+    /// <summary>Wall-clock milliseconds the last frame spent in its fixed physics steps (hooks and world), for overlays.</summary>
+    public double PhysicsMilliseconds { get; private set; }
+
     /// <summary>True once <see cref="Start"/> has loaded the first scene.</summary>
     public bool IsStarted => _started;
 
-    /// <summary>Plugs in a subsystem (physics, input, rendering) that the frame loop drives.</summary>
+    /// <summary>
+    /// Plugs in a subsystem (physics, input, rendering) that the frame loop drives. Systems may be added
+    /// from inside a hook (a registry made when its first component comes alive); they are appended and
+    /// take part in the very call that is going through the list.
+    /// </summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Attach(this);
@@ -103,19 +110,21 @@ public sealed partial class GameRuntime : IDisposable
         _current = this;
         Time.BeginFrame(realDelta);
         Scenes.ProgressOperations();
-        foreach (var s in _systems)
-            s.OnFrameStart();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].OnFrameStart();
 
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunPhysicsSteps();
+        PhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
         RunFirstFrames();
         Walk(_frameHooks, HookInfo.Frame);
         Tasks.ResumeAll();
         Walk(_lateHooks, HookInfo.LateFrame);
-        foreach (var s in _systems)
-            s.OnRender();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].OnRender();
         Destroyer.ProcessDue();
-        foreach (var s in _systems)
-            s.OnFrameEnd();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].OnFrameEnd();
     }
 
     private void RunPhysicsSteps()
@@ -128,8 +137,8 @@ public sealed partial class GameRuntime : IDisposable
             {
                 Walk(_physicsHooks, HookInfo.PhysicsStep);
                 float h = Time.FixedDeltaTime;
-                foreach (var s in _systems)
-                    s.OnPhysicsStep(h);
+                for (int i = 0; i < _systems.Count; i++)
+                    _systems[i].OnPhysicsStep(h);
             }
             finally
             {

@@ -105,8 +105,11 @@ public sealed partial class SceneNode
     /// <summary>The node's local +Y in world space.</summary>
     public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
 
-    /// <summary>The node's local +X in world space.</summary>
-    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+    /// <summary>
+    /// The direction to the node's right as seen looking along its forward with its up: in a
+    /// right-handed world that is local −X (forward × up), not +X.
+    /// </summary>
+    public Vec3 Right => Vec3.Transform(-Vec3.UnitX, Rotation);
 
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPose(Vec3 position, Quat rotation)

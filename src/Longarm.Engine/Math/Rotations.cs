@@ -6,7 +6,8 @@ namespace Longarm.Engine;
 /// The engine's rotation conventions, written down once.
 /// </summary>
 /// <remarks>
-/// The world is right-handed with Y up. A node's forward is local +Z, up local +Y, right local +X.
+/// The world is right-handed with Y up. A node's forward is local +Z and up local +Y, so looking
+/// along forward, local +X is on the left and the right is local −X.
 /// A positive rotation about +Y turns +Z towards +X. Quaternion products are Hamilton products as
 /// System.Numerics computes them: <c>p * q</c> applies q first, then p.
 /// Euler angles are degrees (x, y, z) applied z first, then x, then y: <c>Y * X * Z</c>. Angles are

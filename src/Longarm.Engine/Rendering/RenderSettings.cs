@@ -19,10 +19,10 @@ public sealed class RenderSettings
     public Rgba FogColour { get; set; } = new(0.78f, 0.86f, 0.93f);
 
     /// <summary>Distance in metres where fog begins.</summary>
-    public float FogStart { get; set; } = 25f;
+    public float FogStart { get; set; } = 18f;
 
     /// <summary>Distance in metres where surfaces are fully fogged.</summary>
-    public float FogEnd { get; set; } = 70f;
+    public float FogEnd { get; set; } = 60f;
 
     /// <summary>Soft shadows from the sunlight, if the renderer can afford them.</summary>
     public bool Shadows { get; set; } = true;

@@ -2,7 +2,7 @@ namespace Longarm.Engine.Rendering;
 
 /// <summary>
 /// Collects the scene's drawables into flat, batched draw lists each frame and hands them to the
-/// backend: first the off-screen views asked for with <see cref="RenderOnce"/>, then the screen's view
+/// backend: first the off-screen views asked for with RenderOnce, then the screen's view
 /// from <see cref="ViewSource"/>. Drawables register themselves while enabled, so nothing walks the
 /// hierarchy per frame.
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class RenderSystem : EngineSystem
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
     }
+
+    protected override void OnAttached() => ViewSource ??= new CameraViews(Runtime);
 
     public IRenderBackend Backend { get; }
 
@@ -47,6 +49,13 @@ public sealed class RenderSystem : EngineSystem
         if (_pendingCount == _pending.Length)
             Array.Resize(ref _pending, _pending.Length * 2);
         _pending[_pendingCount++] = view;
+    }
+
+    /// <summary>Makes a camera render once into a texture this frame (an on-demand render, as a render box asks).</summary>
+    public void RenderOnce(Cameras.Camera camera, OffscreenTexture target, uint cullingMask = uint.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        RenderOnce(CameraViews.ViewOf(camera, (float)target.Width / target.Height, target, cullingMask));
     }
 
     internal void Register(Drawable d)

@@ -119,4 +119,21 @@ public sealed class FabrikSolverTests
         Assert.True(drift < 0.5f, $"drifted {drift}°");
         AssertLengths(solver, [0.3f, 0.28f]);
     }
+
+    [Fact]
+    public void A_chain_whose_nodes_are_not_nested_is_left_alone_with_a_warning()
+    {
+        using var f = new SceneFixture();
+        var lines = new List<string>();
+        f.Runtime.Log.LineWritten += (_, line) => lines.Add(line);
+        var a = f.Node("a");
+        var b = f.Node("b", new Vec3(0.3f, 0f, 0f));
+        var solver = a.AddComponent<FabrikSolver>();
+        solver.Chain = [a, b];
+        solver.Target = f.Node("t", new Vec3(0f, 0.3f, 0f));
+        solver.Solve();
+        solver.Solve();
+        Assert.Equal(Quat.Identity, a.Rotation);
+        Assert.Single(lines);
+    }
 }

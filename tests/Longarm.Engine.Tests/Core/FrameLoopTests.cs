@@ -146,4 +146,25 @@ public sealed class FrameLoopTests
 
         protected internal override void OnPhysicsStep() => Seen(Runtime.Time.DeltaTime);
     }
+
+    private sealed class AddsASystem(List<string> journal) : EngineSystem
+    {
+        protected internal override void OnPhysicsStep(float stepLength)
+        {
+            if (Runtime.GetSystem<SystemRecorder>() is null)
+                Runtime.AddSystem(new SystemRecorder(journal));
+        }
+    }
+
+    [Fact]
+    public void ASystemAddedFromInsideTheLoop_JoinsWithoutBreakingIt()
+    {
+        var journal = new List<string>();
+        using var host = TestEngine.Started(_ => { });
+        host.FrameDelta = 0.02f;
+        host.Runtime.AddSystem(new AddsASystem(journal));
+        host.Step();
+        // It comes after the adder in the list, so it already takes the step in progress.
+        Assert.Equal(["system.PhysicsStep", "system.Render", "system.FrameEnd"], journal);
+    }
 }

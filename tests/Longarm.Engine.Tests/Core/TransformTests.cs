@@ -18,6 +18,9 @@ public sealed class TransformTests
         // +90 about Y turns local +Z to world +X; the parent's scale doubles the offset.
         Near(new Vec3(3, 0, 0), child.Position);
         Near(new Vec3(1, 0, 0), child.Forward);
+        // Right-handed: facing +X with +Y up, the right hand points along +Z.
+        Near(new Vec3(0, 0, 1), child.Right);
+        Near(Vec3.Cross(child.Forward, child.Up), child.Right);
         Near(new Vec3(2, 2, 2), child.LossyScale);
 
         root.LocalPosition = new Vec3(0, 5, 0);

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Longarm.Desktop.Hosting;
+
+/// <summary>The command line of the desktop program.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: Longarm [options]
+
+          --level N          start directly from build-list scene N (as a run started from that level)
+          --data-dir DIR     keep the save file, settings and log in DIR
+          --windowed         open in a window (the last size is remembered)
+          --fullscreen       open full screen
+          --mute             start with sound off (M toggles it)
+          --frames N         quit after N frames
+          --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
+          --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
+                             the machine allows (600 frames unless --frames says otherwise); the log
+                             also goes to standard output
+          --demo             show the renderer's demo scene instead of the game
+          --help             show this text
+
+        Keys: F11 full screen, M mute, F3 frame-time overlay.
+        """;
+
+    public const int DefaultHeadlessFrames = 600;
+
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public bool? FullScreen { get; init; }
+    public bool Mute { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    public bool Demo { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string? Value()
+            {
+                if (inline is not null)
+                    return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h" or "-?":
+                    o = o with { Help = true };
+                    break;
+                case "--windowed":
+                    o = o with { FullScreen = false };
+                    break;
+                case "--fullscreen":
+                    o = o with { FullScreen = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--level":
+                    if (!TryCount(Value(), 0, out int level)) { error = "--level needs a scene index (0 or more)."; return null; }
+                    o = o with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryCount(Value(), 1, out int frames)) { error = "--frames needs a number of frames (1 or more)."; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
+                    o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
+                    o = o with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                default:
+                    error = $"Unknown option '{args[i]}'.";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryCount(string? s, int min, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+}

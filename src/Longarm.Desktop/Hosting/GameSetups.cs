@@ -1,0 +1,11 @@
+namespace Longarm.Desktop.Hosting;
+
+/// <summary>The game as the desktop program runs it: its build list over the content shipped beside it.</summary>
+internal static class GameSetups
+{
+    public static GameSetup Game()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "Content");
+        return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content);
+    }
+}

@@ -1,0 +1,41 @@
+using Longarm.Engine;
+using Longarm.Engine.Audio;
+using Longarm.Engine.Input;
+using Longarm.Engine.Platform;
+using Longarm.Engine.Rendering;
+using Longarm.Engine.UI;
+
+namespace Longarm.Desktop.Hosting;
+
+/// <summary>Makes the runtime both hosts share, with the backends each brings.</summary>
+internal static class RuntimeFactory
+{
+    public static string DataFolderOf(DesktopOptions options) =>
+        options.DataDir ?? DataFolder.Resolve(Array.Empty<string>());
+
+    public static GameRuntime Create(GameSetup setup, DesktopOptions options, IRenderBackend render, IAudioBackend audio, IHapticBackend haptics, IInputBackend input)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            BuildList = setup.BuildList,
+            StartupAssemblies = setup.StartupAssemblies,
+            ContentRoot = setup.ContentRoot,
+            DataDirectory = DataFolderOf(options),
+            LogToConsole = true,
+            LogToFile = true,
+        });
+        runtime.AddSystem(new InputSystem(input));
+        runtime.AddSystem(new UiSystem());
+        runtime.AddSystem(new RenderSystem(render));
+        runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
+        runtime.AddSystem(new HapticPlayer(haptics));
+        setup.Configure?.Invoke(runtime);
+        return runtime;
+    }
+
+    /// <summary>Checks --level against the build list; null when fine, else the message.</summary>
+    public static string? CheckLevel(GameSetup setup, DesktopOptions options) =>
+        options.Level is int n && n >= setup.BuildList.Count
+            ? $"--level {n}: the build list has scenes 0 to {setup.BuildList.Count - 1}."
+            : null;
+}

@@ -1,0 +1,89 @@
+using Longarm.Desktop.Audio;
+using Longarm.Desktop.Input;
+using Longarm.Desktop.Rendering;
+using Longarm.Engine;
+using Longarm.Engine.Audio;
+using Longarm.Engine.Rendering;
+using Raylib_cs;
+
+namespace Longarm.Desktop.Hosting;
+
+/// <summary>Everything that lives while the window is open: the runtime, its raylib backends, fonts and overlays.</summary>
+internal sealed class WindowSession : IDisposable
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly FontSet _fonts;
+    private readonly DebugOverlay _debug;
+
+    public WindowSession(GameSetup setup, DesktopOptions options)
+    {
+        var early = new List<string>();
+        _renderer = new RaylibRenderer(early.Add);
+        var audio = new RaylibAudioBackend(early.Add);
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), new RaylibInputBackend());
+        foreach (var line in early)
+            Runtime.Log.Info(line);
+        Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fonts = new FontSet(Runtime.Log.Info, ShippedTexts.From(setup.ContentRoot));
+        Painter = new UiPainter(_fonts, _renderer.Textures);
+        Render = Runtime.GetSystem<RenderSystem>()!;
+        Audio = Runtime.GetSystem<AudioSystem>()!;
+        _debug = new DebugOverlay(Runtime, _renderer, Painter);
+        ApplyFrameRate(Runtime.Platform.TargetFrameRate);
+        Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
+        Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
+        Runtime.Start(options.Level ?? 0);
+        var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
+        Render.Overlay += ui.Draw;
+        if (setup.WindowOverlay is { } overlay)
+            Render.Overlay += r => overlay(r, Painter);
+        Render.Overlay += _debug.Draw;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public RenderSystem Render { get; }
+
+    public AudioSystem Audio { get; }
+
+    public UiPainter Painter { get; }
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
+    public int Loop(DesktopOptions options, Action toggleFullScreen)
+    {
+        int frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                toggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            {
+                Audio.Mute = !Audio.Mute;
+                Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+                _debug.Visible = !_debug.Visible;
+            Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            Runtime.Step(Raylib.GetFrameTime());
+            frames++;
+            if (options.Frames is int limit && frames >= limit)
+            {
+                if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))
+                    return 1;
+                break;
+            }
+        }
+        Runtime.Log.Info($"Longarm closed after {frames} frames.");
+        return 0;
+    }
+
+    private static void ApplyFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
+
+    public void Dispose()
+    {
+        Runtime.Platform.TargetFrameRateChanged -= ApplyFrameRate;
+        Runtime.Dispose();   // disposes the render and audio systems and their backends
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+namespace Longarm.Desktop.Rendering;
+
+/// <summary>Finds TrueType fonts in the system's font folders: one for Latin and Cyrillic text, one for CJK text.</summary>
+internal static class FontFinder
+{
+    // Preferred first. raylib reads only .ttf/.otf: collections (.ttc) silently give its default font.
+    private static readonly string[] LatinNames =
+    [
+        "DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "LiberationSans-Bold.ttf",
+        "LiberationSans-Regular.ttf", "FreeSansBold.ttf", "segoeuib.ttf", "segoeui.ttf", "arialbd.ttf", "arial.ttf",
+        "Arial Bold.ttf", "Arial.ttf", "Verdana.ttf",
+    ];
+
+    private static readonly string[] CjkNames =
+    [
+        "DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "NotoSansCJKsc-Regular.otf", "NotoSansSC-Regular.otf",
+        "NotoSansCJK-Regular.otf", "SourceHanSans-Regular.otf", "Arial Unicode.ttf", "simhei.ttf", "malgun.ttf",
+    ];
+
+    public static IReadOnlyList<string> FontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var list = new List<string>();
+        if (OperatingSystem.IsWindows())
+        {
+            list.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
+            list.Add(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts"));
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            list.AddRange(["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts", Path.Combine(home, "Library", "Fonts")]);
+        }
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg))
+                list.Add(Path.Combine(xdg, "fonts"));
+            list.AddRange(["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts")]);
+        }
+        return list.Where(Directory.Exists).ToList();
+    }
+
+    public static string? FindLatin(IReadOnlyList<string> folders) => Find(folders, LatinNames);
+
+    public static string? FindCjk(IReadOnlyList<string> folders) => Find(folders, CjkNames);
+
+    /// <summary>The first file, in order of preference, found anywhere below the folders (case-insensitive names).</summary>
+    public static string? Find(IReadOnlyList<string> folders, IReadOnlyList<string> names)
+    {
+        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 6 };
+        foreach (var folder in folders)
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*", options))
+            {
+                var ext = Path.GetExtension(file);
+                if (ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase))
+                    found.TryAdd(Path.GetFileName(file), file);
+            }
+        }
+        foreach (var name in names)
+        {
+            if (found.TryGetValue(name, out var path))
+                return path;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Longarm.Engine.Rendering;
+using Raylib_cs;
+
+namespace Longarm.Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader: a directional light with a wrapped diffuse term, a sky-tinted ambient, an
+/// optional colour lookup table, and distance fog. Every draw is instanced; the instance matrix's
+/// unused bottom row carries the instance colour, so batches need no second per-instance stream.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 r = mat3(m);
+            vec3 s2 = max(vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2])), vec3(1e-8));
+            fragNormal = normalize(r * (vertexNormal / s2));
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 skyColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        uniform int useLut;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            if (useLut == 1)
+            {
+                float tone = clamp(dot(base.rgb, vec3(0.299, 0.587, 0.114)), 0.0, 1.0);
+                base.rgb = texture(texture1, vec2(tone, 0.5)).rgb;
+            }
+            vec3 colour = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+                vec3 ambient = mix(ambientColor * 0.7, skyColor * 0.55 + ambientColor * 0.45, n.y * 0.5 + 0.5);
+                vec3 v = normalize(viewPos - fragPosition);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                colour = base.rgb * (ambient + lightColor * diffuse) + rim * skyColor;
+            }
+            float d = length(viewPos - fragPosition);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
+        }
+        """;
+
+    private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useLut, _unlit;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException("The lit shader did not compile; see raylib's log above.");
+        // raylib feeds instance matrices to the attribute at the model-matrix slot.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _sky = Raylib.GetShaderLocation(Shader, "skyColor");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _useLut = Raylib.GetShaderLocation(Shader, "useLut");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(RenderSettings s)
+    {
+        var dir = s.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(s.LightDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(Shader, _lightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, RaylibMath.ToVector(s.LightColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, RaylibMath.ToVector(s.AmbientColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sky, RaylibMath.ToVector(s.SkyTopColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, RaylibMath.ToVector(s.FogColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(s.FogStart, s.FogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    public void SetView(Vector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+
+    public void SetBatch(bool lut, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _useLut, lut ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

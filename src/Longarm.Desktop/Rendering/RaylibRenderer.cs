@@ -1,0 +1,160 @@
+using System.Numerics;
+using Longarm.Engine.Rendering;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+
+namespace Longarm.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's draw lists with raylib: a sky gradient, then every batch as one instanced draw
+/// through the lit shader. Needs a window (raylib's GL context) for its whole life.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend
+{
+    private readonly LitShader _lit;
+    private readonly Mesh[] _primitives = new Mesh[5];
+    private readonly Dictionary<int, Mesh> _custom = new();
+    private Material _material;
+    private Matrix4x4[] _buffer = new Matrix4x4[256];
+    private RenderSettings _settings = new();
+    private int _width, _height, _drawCalls;
+
+    public RaylibRenderer(Action<string> warn)
+    {
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The renderer needs an open window.");
+        _lit = new LitShader();
+        Textures = new TextureCache(warn);
+        _primitives[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _primitives[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 22);
+        _primitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule();
+        _primitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder();
+        _primitives[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Instanced draw calls made in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int ScreenWidth => _width;
+
+    public int ScreenHeight => _height;
+
+    public void BeginFrame(RenderSettings settings, int screenWidth, int screenHeight)
+    {
+        _settings = settings;
+        _width = screenWidth;
+        _height = screenHeight;
+        _drawCalls = 0;
+        Textures.ReleaseDead();
+        Raylib.BeginDrawing();
+        _lit.SetFrame(settings);
+    }
+
+    public void DrawView(in RenderView view, DrawList list)
+    {
+        if (view.Target is { } target)
+        {
+            var rt = Textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(RaylibMath.ToColor(view.ClearColour ?? _settings.FogColour));
+            Draw3D(view, list);
+            Raylib.EndTextureMode();
+            return;
+        }
+        DrawSky(view);
+        Draw3D(view, list);
+    }
+
+    public void EndFrame()
+    {
+        DrawCalls = _drawCalls;
+        Raylib.EndDrawing();
+    }
+
+    private void DrawSky(in RenderView view)
+    {
+        Raylib.ClearBackground(RaylibMath.ToColor(_settings.SkyHorizonColour));
+        var v = view.View;
+        var forward = new Vector3(-v.M13, 0f, -v.M33);
+        int horizon = _height;
+        if (forward.LengthSquared() > 1e-8f)
+        {
+            var far = new Vector4(view.Position + Vector3.Normalize(forward) * 1000f, 1f);
+            var clip = Vector4.Transform(far, view.ViewProjection);
+            if (clip.W > 1e-4f)
+                horizon = (int)Math.Clamp((1f - clip.Y / clip.W) * 0.5f * _height, 0f, _height);
+        }
+        if (horizon > 0)
+            Raylib.DrawRectangleGradientV(0, 0, _width, horizon, RaylibMath.ToColor(_settings.SkyTopColour), RaylibMath.ToColor(_settings.SkyHorizonColour));
+    }
+
+    private void Draw3D(in RenderView view, DrawList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibMath.ProjectionToRaylib(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibMath.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        _lit.SetView(view.Position);
+
+        var instances = list.Instances;
+        foreach (ref readonly var batch in list.Batches)
+        {
+            if (_buffer.Length < batch.Count)
+                _buffer = new Matrix4x4[Math.Max(batch.Count, _buffer.Length * 2)];
+            for (int i = 0; i < batch.Count; i++)
+            {
+                ref readonly var inst = ref instances[batch.Start + i];
+                var m = inst.World;
+                // The bottom row of an affine matrix is unused: it carries the colour to the shader.
+                m.M14 = inst.Colour.R;
+                m.M24 = inst.Colour.G;
+                m.M34 = inst.Colour.B;
+                m.M44 = inst.Colour.A;
+                _buffer[i] = Matrix4x4.Transpose(m);
+            }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(batch.MainTexture);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = Textures.Get(batch.LookupTexture);
+            _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit);
+            if (batch.Transparent)
+                Rlgl.DisableDepthMask();
+            fixed (Matrix4x4* p = _buffer)
+                Raylib.DrawMeshInstanced(MeshOf(batch), _material, p, batch.Count);
+            _drawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private Mesh MeshOf(in DrawBatch batch)
+    {
+        if (batch.Shape != MeshShape.Custom)
+            return _primitives[(int)batch.Shape];
+        var m = batch.Mesh!;
+        if (!_custom.TryGetValue(m.Id, out var mesh))
+            _custom[m.Id] = mesh = MeshBuilder.FromTriangles(m);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _primitives)
+            Raylib.UnloadMesh(m);
+        foreach (var m in _custom.Values)
+            Raylib.UnloadMesh(m);
+        _custom.Clear();
+        Textures.Dispose();
+        // UnloadMaterial would also free the shared shader and the cache's textures: free only the maps.
+        Raylib.MemFree(_material.Maps);
+        _lit.Dispose();
+    }
+}

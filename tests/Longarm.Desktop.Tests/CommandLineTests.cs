@@ -1,0 +1,70 @@
+using Longarm.Desktop.Hosting;
+using Longarm.Desktop.Tests.Support;
+
+namespace Longarm.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("longarm-cli").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData(new[] { "--level", "3", "--frames=10", "--mute" }, 3, 10, null)]
+    [InlineData(new[] { "--windowed", "--fullscreen" }, null, null, true)]
+    [InlineData(new[] { "--fullscreen", "--windowed" }, null, null, false)]
+    public void GoodOptions_AreRead(string[] args, int? level, int? frames, bool? fullScreen)
+    {
+        var o = DesktopOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((level, frames, fullScreen), (o!.Level, o.Frames, o.FullScreen));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--level", "-1" }, "--level")]
+    [InlineData(new[] { "--level", "two" }, "--level")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless")]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    public void BadOptions_AreRefusedNamingTheOption(string[] args, string named)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void Help_AndMistakes_GiveTheirExitCodes()
+    {
+        var help = DesktopProcess.Run(["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--screenshot FILE", help.Output);
+
+        var bad = DesktopProcess.Run(["--frames", "x"]);
+        Assert.Equal(Program.ExitUsage, bad.ExitCode);
+        Assert.Contains("--frames", bad.Errors);
+
+        var level = DesktopProcess.Run(["--headless", "--level", "999", "--data-dir", _dir]);
+        Assert.Equal(Program.ExitUsage, level.ExitCode);
+    }
+
+    [Fact]
+    public void Headless_RunsTheGivenFramesOfOneSixtiethAndLogsToStandardOutput()
+    {
+        var r = DesktopProcess.Run(["--headless", "--frames", "90", "--data-dir", _dir]);
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        Assert.Contains("ran 90 frames headless (1.5 s of game time)", r.Output);
+        Assert.True(File.Exists(Path.Combine(_dir, "longarm.log")));
+    }
+
+    [Fact]
+    public void WithoutADisplay_TheWindowedProgramExitsWithAMessageInsteadOfCrashing()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var r = DesktopProcess.Run(["--frames", "5", "--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(WindowRunner.ExitNoDisplay, r.ExitCode);
+        Assert.Contains("--headless", r.Errors);
+    }
+}
