@@ -208,14 +208,29 @@ public sealed partial class SceneNode
     /// <summary>Recomputes effective activity here and below, and brings components alive or to rest.</summary>
     internal void RefreshActivity()
     {
+        // The whole subtree learns its activity before any hook runs, so a component that comes alive
+        // on a parent already finds the active components below it.
+        UpdateActivityBelow();
+        RefreshLifeBelow();
+    }
+
+    private void UpdateActivityBelow()
+    {
         bool now = _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
         bool changed = now != ActiveInHierarchy;
         ActiveInHierarchy = now;
         if (changed && !now)
             StopTasksBelow();
-        Runtime?.RefreshLife(this);
         foreach (var child in _children)
-            child.RefreshActivity();
+            child.UpdateActivityBelow();
+    }
+
+    private void RefreshLifeBelow()
+    {
+        Runtime?.RefreshLife(this);
+        // A hook may have re-parented or destroyed children; walk a stable count and re-check.
+        for (int i = 0; i < _children.Count; i++)
+            _children[i].RefreshLifeBelow();
     }
 
     private void StopTasksBelow()

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Longarm.Engine;
+using Longarm.Engine.Cameras;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
+using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
 
 namespace Longarm.Game.Tests.Arm;
@@ -82,6 +84,57 @@ internal sealed class ArmFixture : IDisposable
         rect.AnchoredPosition = new Vec2(x, ScreenHeight - top - height);
         rect.SizeDelta = new Vec2(width, height);
         return node.AddComponent<UiImage>();
+    }
+
+    public float GameTime => Runtime.Time.GameTime;
+
+    /// <summary>The screen's centre pixel: its ray runs along the camera's forward.</summary>
+    public Vec2 Centre => new(Runtime.Platform.ScreenWidth * 0.5f, ScreenHeight * 0.5f);
+
+    /// <summary>The main camera at a pose.</summary>
+    public Camera MainCamera(Vec3 position, Quat rotation)
+    {
+        var node = new SceneNode("Main Camera");
+        node.SetPose(position, rotation);
+        return node.AddComponent<Camera>();
+    }
+
+    /// <summary>An IK driver with its target and rest nodes, the rest at a world point.</summary>
+    public IK Driver(Vec3 rest, bool holdMove = false, float followSpeed = 5f, int layerMask = Physics.AllLayers)
+    {
+        var node = new SceneNode("IK");
+        var target = new SceneNode("IKTarget");
+        var restNode = new SceneNode("IKRest");
+        target.SetParent(node);
+        restNode.SetParent(node);
+        target.Position = restNode.Position = rest;
+        // Fields are filled before the component comes alive, as a designer's scene would have them.
+        node.SetActive(false);
+        var ik = node.AddComponent<IK>();
+        ik._IKTraget = target;
+        ik._defaultPosition = restNode;
+        ik._holdMove = holdMove;
+        ik._followSpeed = followSpeed;
+        ik._layerMask = layerMask;
+        node.SetActive(true);
+        return ik;
+    }
+
+    /// <summary>A static box of scenery.</summary>
+    public static BoxCollider Box(string name, Vec3 centre, Vec3 size, int layer = 0)
+    {
+        var node = new SceneNode(name) { Layer = layer };
+        node.Position = centre;
+        var box = node.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    /// <summary>Steps frames until the condition holds (at most the given seconds) and returns the game time then.</summary>
+    public float StepUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        Host.StepUntil(condition, (int)MathF.Ceiling(maxSeconds / Host.FrameDelta), what);
+        return GameTime;
     }
 
     public static string Format(Vec2 p) => string.Format(CultureInfo.InvariantCulture, "({0:0.##}, {1:0.##})", p.X, p.Y);
