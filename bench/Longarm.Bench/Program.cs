@@ -8,6 +8,7 @@ using Longarm.Bench.Scenarios;
 IScenario[] scenarios =
 [
     new FrameScenario(),
+    new LevelScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
