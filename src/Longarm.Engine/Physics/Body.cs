@@ -25,16 +25,16 @@ public sealed class Body : Component
     private Vec3 _velocity;
     private Vec3 _angularVelocity;
 
-    internal RigidBody? Rigid;
-    internal PhysicsWorld? World;
-    internal readonly List<Collider> Colliders = new();
-    internal long Id;
-    internal bool Registered;
-    internal bool Dirty;
-    internal int Depth;
-    internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
-    internal Vec3 WrittenPosition;      // node pose as read back after the last write
-    internal Quat WrittenRotation = Quat.Identity;
+    [NotCloned] internal RigidBody? Rigid;
+    [NotCloned] internal PhysicsWorld? World;
+    [NotCloned] internal readonly List<Collider> Colliders = new();
+    [NotCloned] internal long Id;
+    [NotCloned] internal bool Registered;
+    [NotCloned] internal bool Dirty;
+    [NotCloned] internal int Depth;
+    [NotCloned] internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
+    [NotCloned] internal Vec3 WrittenPosition;      // node pose as read back after the last write
+    [NotCloned] internal Quat WrittenRotation = Quat.Identity;
 
     /// <summary>Mass in kilograms; inertia follows from the collider shapes.</summary>
     public float Mass

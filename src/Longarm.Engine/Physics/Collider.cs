@@ -16,12 +16,12 @@ public abstract class Collider : Component
     private Vec3 _center;
     private bool _isTrigger;
 
-    internal PhysicsWorld? World;
-    internal Body? Owner;
-    internal RigidBody? StaticHolder;     // the body of a static collider
-    internal long Id;
-    internal int Group;                   // the owner's collision group, cached for the broad phase
-    internal bool Registered;
+    [NotCloned] internal PhysicsWorld? World;
+    [NotCloned] internal Body? Owner;
+    [NotCloned] internal RigidBody? StaticHolder;     // the body of a static collider
+    [NotCloned] internal long Id;
+    [NotCloned] internal int Group;                   // the owner's collision group, cached for the broad phase
+    [NotCloned] internal bool Registered;
 
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vec3 Center

@@ -7,7 +7,7 @@ namespace Longarm.Engine.Physics;
 /// </summary>
 public sealed class CollisionRig : Component
 {
-    private int _group;
+    [NotCloned] private int _group;
 
     /// <summary>The collision group of this rig's bodies (allocated on first use).</summary>
     public int Group => GetGroup(PhysicsWorld.Of(Runtime));

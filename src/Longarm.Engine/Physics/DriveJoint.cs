@@ -29,14 +29,19 @@ public sealed class DriveJoint : Joint
     private float _swing = 180f;
     private float _twistLow = -180f;
     private float _twistHigh = 180f;
-    private BallSocket? _socket;
-    private AngularServo? _servo;
-    private ConeLimit? _cone;
-    private TwistAngle? _twist;
-    private Quat _restRelative = Quat.Identity;
-    private Quat _connectedStart = Quat.Identity;
-    private bool _targetDirty;
-    private bool _driveDirty;
+    [NotCloned] private BallSocket? _socket;
+    [NotCloned] private AngularServo? _servo;
+    [NotCloned] private ConeLimit? _cone;
+    [NotCloned] private TwistAngle? _twist;
+    [NotCloned] private Quat _restRelative = Quat.Identity;
+    [NotCloned] private Quat _connectedStart = Quat.Identity;
+    [NotCloned] private bool _targetDirty;
+    [NotCloned] private bool _driveDirty;
+    [NotCloned] private bool _useRelative;
+    [NotCloned] private Quat _relative = Quat.Identity;
+    private float _positionSpring;
+    private float _positionDamper;
+    private bool _holdsPosition = true;
 
     /// <summary>The joint frame's first axis (the twist axis).</summary>
     public Vec3 Axis
@@ -65,10 +70,11 @@ public sealed class DriveJoint : Joint
         get => _target;
         set
         {
-            var q = value.LengthSquared() > 1e-12f ? Quat.Normalize(value) : Quat.Identity;
-            if (q == _target)
+            var q = value.LengthSquared() > 1e-12f && float.IsFinite(value.W) ? Quat.Normalize(value) : Quat.Identity;
+            if (q == _target && !_useRelative)
                 return;
             _target = q;
+            _useRelative = false;
             _targetDirty = true;
         }
     }
@@ -94,6 +100,33 @@ public sealed class DriveJoint : Joint
         set { _maxTorque = Math.Max(0f, value); _driveDirty = true; }
     }
 
+    /// <summary>
+    /// Whether the pivot holds the two bodies together (the default). Off, the joint only turns its body
+    /// towards the target and leaves its position free: a pure orientation drive.
+    /// </summary>
+    public bool HoldsPosition
+    {
+        get => _holdsPosition;
+        set { _holdsPosition = value; Rebuild(); }
+    }
+
+    /// <summary>
+    /// Stiffness (N/m) of the pivot: 0 (the default) holds the anchor rigidly; a positive value lets the
+    /// body be pulled off it like a spring, with <see cref="PositionDamper"/> (N·s/m).
+    /// </summary>
+    public float PositionSpring
+    {
+        get => _positionSpring;
+        set { _positionSpring = Math.Max(0f, value); _driveDirty = true; }
+    }
+
+    /// <summary>Damping (N·s/m) of a soft pivot; see <see cref="PositionSpring"/>.</summary>
+    public float PositionDamper
+    {
+        get => _positionDamper;
+        set { _positionDamper = Math.Max(0f, value); _driveDirty = true; }
+    }
+
     /// <summary>Largest tilt of <see cref="Axis"/> away from its creation direction, degrees; 180 leaves it free.</summary>
     public float SwingLimit
     {
@@ -116,12 +149,16 @@ public sealed class DriveJoint : Joint
     }
 
     /// <summary>The joint frame W built from the two axes.</summary>
+    /// <remarks>A zero axis, or a secondary axis parallel to it, falls back to a perpendicular so a badly set-up joint still drives.</remarks>
     public Quat JointFrame
     {
         get
         {
-            var right = _axis;
-            var forward = Vec3.Normalize(Vec3.Cross(_axis, _secondaryAxis));
+            var right = _axis.LengthSquared() > 1e-12f ? _axis : Vec3.UnitX;
+            var forward = Vec3.Cross(right, _secondaryAxis);
+            if (forward.LengthSquared() < 1e-12f * right.LengthSquared())
+                forward = Vec3.Cross(right, MathF.Abs(Vec3.Normalize(right).Y) < 0.9f ? Vec3.UnitY : Vec3.UnitZ);
+            forward = Vec3.Normalize(forward);
             var up = Vec3.Normalize(Vec3.Cross(forward, right));
             return Rotations.LookRotation(forward, up);
         }
@@ -132,6 +169,8 @@ public sealed class DriveJoint : Joint
     {
         get
         {
+            if (_useRelative)
+                return _relative;
             var w = JointFrame;
             var d = w * Quat.Inverse(_target) * Quat.Inverse(w);
             var rel = _worldSpace
@@ -141,6 +180,19 @@ public sealed class DriveJoint : Joint
         }
     }
 
+    /// <summary>
+    /// Drives straight to a rotation relative to the connected body, bypassing <see cref="TargetRotation"/>
+    /// (a ragdoll copying an animated bone's local rotation).
+    /// </summary>
+    internal void DriveRelative(Quat relative)
+    {
+        if (_useRelative && relative == _relative)
+            return;
+        _useRelative = true;
+        _relative = Quat.Normalize(relative);
+        _targetDirty = true;
+    }
+
     internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
     {
         var w = world.Jitter;
@@ -148,8 +200,11 @@ public sealed class DriveJoint : Joint
         var c2 = body2.Orientation.ToQ();
         _connectedStart = c1;
         _restRelative = Quat.Normalize(Quat.Inverse(c1) * c2);
-        _socket = w.CreateConstraint<BallSocket>(body1, body2);
-        _socket.Initialize(worldAnchor.ToJ());
+        if (_holdsPosition)
+        {
+            _socket = w.CreateConstraint<BallSocket>(body1, body2);
+            _socket.Initialize(worldAnchor.ToJ());
+        }
         _servo = w.CreateConstraint<AngularServo>(body1, body2);
         _servo.Initialize();
         var axis = Vec3.Normalize(_axis);
@@ -193,11 +248,19 @@ public sealed class DriveJoint : Joint
             else
             {
                 // Spring and damper as the solver's softness and bias for this step length.
-                float hk = 2f * h * _spring;
+                float hk = h * _spring;
                 float d = _damper + hk;
                 servo.Softness = 1f / d;
-                servo.Bias = hk / d;
+                servo.Bias = 2f * hk / d;
                 servo.MaximumTorque = _maxTorque;
+            }
+            if (_socket is not null)
+            {
+                bool soft = _positionSpring > 0f;
+                float hk = h * _positionSpring;
+                float d = _positionDamper + hk;
+                _socket.Softness = soft ? 1f / d : Constraint.DefaultLinearSoftness;
+                _socket.Bias = soft ? hk / d : Constraint.DefaultLinearBias;
             }
         }
         if (_targetDirty)

@@ -13,9 +13,9 @@ public abstract class Joint : Component
     private Vec3 _anchor;
     private bool _enableCollision;
 
-    internal PhysicsWorld? World;
-    internal bool Registered;
-    internal bool IsBuilt;
+    [NotCloned] internal PhysicsWorld? World;
+    [NotCloned] internal bool Registered;
+    [NotCloned] internal bool IsBuilt;
 
     /// <summary>The body this joint holds this node's body to; null holds it to the world.</summary>
     public Body? ConnectedBody

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
             if (p.Arbiter == arbiter)
                 return;
         }
-        _pendingContacts.Add(new PendingContact(arbiter, arbiter.Handle.Data.Key));
+        _pendingContacts.Add(new PendingContact { Arbiter = arbiter, Key = arbiter.Handle.Data.Key });
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -41,6 +41,26 @@ public sealed partial class PhysicsWorld
             var a = _pendingContacts[i].Arbiter;
             if (a.Body1 == rb || a.Body2 == rb)
                 _pendingContacts.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The solver's impulses belong to its last pass only: add them up pass by pass.</summary>
+    private void AccumulateContactImpulses()
+    {
+        foreach (ref var pending in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pendingContacts))
+        {
+            ref var cd = ref pending.Arbiter.Handle.Data;
+            if (!cd.Key.Equals(pending.Key))
+                continue;
+            uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((mask & (1u << k)) == 0)
+                    continue;
+                ref var c = ref ContactAt(ref cd, k);
+                pending.Impulse += c.Normal * c.Impulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
+                pending.NormalImpulse += c.Impulse;
+            }
         }
     }
 
@@ -84,7 +104,6 @@ public sealed partial class PhysicsWorld
             uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
             var p1 = rb1.Position;
             var p2 = pending.Arbiter.Body2.Position;
-            var impulse = JVector.Zero;
             var normal = JVector.Zero;
             for (int k = 0; k < 4; k++)
             {
@@ -94,13 +113,16 @@ public sealed partial class PhysicsWorld
                 report.PointsA[report.Count] = (p1 + c.RelativePosition1).ToV();
                 report.PointsB[report.Count] = (p2 + c.RelativePosition2).ToV();
                 report.Count++;
-                impulse += c.Normal * c.Impulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
-                report.NormalImpulse += c.Impulse;
                 normal += c.Normal;
             }
-            if (report.Count == 0 || report.NormalImpulse <= 0f)
-                continue;   // not pushed yet: wait while the pair lasts
-            report.ImpulseOnA = ImpulseSignOnBody1 * impulse.ToV();
+            if (report.Count == 0 || pending.NormalImpulse <= 0f)
+            {
+                // Not pushed yet: wait (while the pair lasts) for a step in which the solver acts.
+                _pendingContacts[i] = pending with { Impulse = JVector.Zero, NormalImpulse = 0f };
+                continue;
+            }
+            report.NormalImpulse = pending.NormalImpulse;
+            report.ImpulseOnA = ImpulseSignOnBody1 * pending.Impulse.ToV();
             report.NormalOnA = ImpulseSignOnBody1 * Vec3.Normalize(normal.ToV());
             _reports.Add(report);
             _pendingContacts.RemoveAt(i);
@@ -152,7 +174,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly record struct PendingContact(Arbiter Arbiter, ArbiterKey Key);
+    private record struct PendingContact
+    {
+        public Arbiter Arbiter;
+        public ArbiterKey Key;
+        public JVector Impulse;      // summed over the solver's passes of the current step
+        public float NormalImpulse;
+    }
 
     private struct ContactReport
     {

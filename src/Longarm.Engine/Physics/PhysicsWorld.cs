@@ -27,12 +27,14 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             SolveMode = SolveMode.Deterministic,
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
+            SubstepCount = 2,
         };
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
         _onBegin = OnBeginCollide;
         _onEnd = OnEndCollide;
+        _world.PostSubStep += _ => AccumulateContactImpulses();
         _rayPre = RayPreFilter;
     }
 
@@ -62,6 +64,23 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         get => _world.SolverIterations;
         set => _world.SolverIterations = value;
+    }
+
+    /// <summary>
+    /// Solver passes per step (2 by default). Each pass solves the joints and contacts again over a part
+    /// of the step, which keeps chains of stiff drives (ragdoll legs, the arm) steady at the cost of
+    /// solver time; collision detection still runs once per step.
+    /// </summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set
+        {
+            if (value == _world.SubstepCount)
+                return;
+            _world.SubstepCount = value;
+            _stepLength = 0f; // drives re-tune for the new solver interval
+        }
     }
 
     /// <summary>Whether bodies that stay still for a second fall asleep until something wakes them.</summary>

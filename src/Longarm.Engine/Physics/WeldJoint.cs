@@ -6,8 +6,8 @@ namespace Longarm.Engine.Physics;
 /// <summary>A fixed joint: holds this node's body to its connected body (or the world) as they were when it was made.</summary>
 public sealed class WeldJoint : Joint
 {
-    private BallSocket? _socket;
-    private FixedAngle? _angle;
+    [NotCloned] private BallSocket? _socket;
+    [NotCloned] private FixedAngle? _angle;
 
     internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
     {

@@ -22,6 +22,7 @@ public sealed class InputService : Component, IInputService
     private Vec3 _oldPoint;
     private bool _pressed;
     private bool _allowTouch;
+    private bool _touchPath;
     private InputSystem? _input;
     private UiSystem? _ui;
 
@@ -82,7 +83,12 @@ public sealed class InputService : Component, IInputService
         }
         _input.Update();
         var snapshot = _input.Current;
-        if (snapshot.TouchSupported)
+        // A phone has only the touch path. A machine with both a mouse and a touch screen steers by
+        // touch while fingers are listed (and until that press has ended), otherwise by mouse.
+        bool touch = snapshot.TouchSupported
+            && (!snapshot.MousePresent || snapshot.TouchCount > 0 || (_pressed && _touchPath));
+        _touchPath = touch;
+        if (touch)
             TouchInput(snapshot);
         else
             EditorInput(snapshot);

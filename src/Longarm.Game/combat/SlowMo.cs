@@ -25,6 +25,13 @@ public sealed class SlowMo : Component
 
     protected override void OnCreate() => Instance = this;
 
+    // A level's slow motion goes with its scene; the next level publishes its own.
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
     // The one place where normal time is restored outright: a level that starts after a slowed one
     // starts at normal speed.
     protected override void OnFirstFrame()

@@ -48,8 +48,8 @@ public static partial class ArmRigPrefab
     /// <summary>Direction of the arm in the pose it is built in (and that its joints hold at rest).</summary>
     private static readonly Vec3 BuildDirection = Vec3.Normalize(new Vec3(-0.08f, -0.26f, 0.9f));
 
-    public static readonly Rgba SkinColour = new(0.93f, 0.71f, 0.56f);
-    public static readonly Rgba KnuckleColour = new(0.86f, 0.6f, 0.47f);
+    public static readonly Rgba SkinColour = new(0.8f, 0.52f, 0.38f);
+    public static readonly Rgba KnuckleColour = new(0.7f, 0.42f, 0.31f);
 
     /// <summary>Registers the template under <see cref="NAME"/>.</summary>
     public static void Register(TemplateRegistry templates) => templates.Register(NAME, Build);

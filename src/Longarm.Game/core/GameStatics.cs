@@ -19,5 +19,6 @@ internal static class GameStatics
         FeedbackService.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
+        Enemy.TargetSource = null;
     }
 }

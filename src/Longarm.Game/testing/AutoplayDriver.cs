@@ -7,7 +7,8 @@ namespace Longarm.Game;
 
 /// <summary>
 /// Plays the fights the way a player would, through the pointer devices only: it presses on the
-/// screen point of the nearest living enemy's chest, lets go, waits, and does it again. It never
+/// screen point of the nearest living enemy's chest once it is within reach, lets go, waits, and
+/// does it again. It never
 /// touches the game's objects; it only reads where things are, as eyes on the screen would.
 /// </summary>
 /// <remarks>
@@ -33,10 +34,13 @@ public sealed class AutoplayDriver : EngineSystem
     }
 
     /// <summary>Real seconds the pointer stays down on each punch.</summary>
-    public float PressTime { get; set; } = 0.2f;
+    public float PressTime { get; set; } = 0.15f;
 
     /// <summary>Real seconds between letting go and the next press.</summary>
-    public float WaitTime { get; set; } = 0.55f;
+    public float WaitTime { get; set; } = 0.9f;
+
+    /// <summary>Horizontal metres from the rig within which an enemy is worth a punch; farther ones are waited for.</summary>
+    public float Reach { get; set; } = 2f;
 
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
@@ -95,7 +99,11 @@ public sealed class AutoplayDriver : EngineSystem
         var camera = Camera.GetMain(Runtime);
         if (enemy is null || camera is null)
             return null;
-        var screen = camera.WorldToScreenPoint(Chest(enemy));
+        var chest = Chest(enemy);
+        var offset = chest - flow.EnemyTarget.Position;
+        if (new Vec2(offset.X, offset.Z).Length() > Reach)
+            return null;
+        var screen = camera.WorldToScreenPoint(chest);
         if (!(screen.Z > 0f) || screen.X < 0f || screen.Y < 0f || screen.X > camera.PixelWidth || screen.Y > camera.PixelHeight)
             return null;
         var point = ScreenSpace.BottomLeftToTopLeft(new Vec2(screen.X, screen.Y), camera.PixelHeight);
@@ -105,7 +113,8 @@ public sealed class AutoplayDriver : EngineSystem
         return point;
     }
 
-    private static Enemy? Nearest(GameFlow flow)
+    // Measured to where the enemy's body is now: its walk moves its model, not its root.
+    private Enemy? Nearest(GameFlow flow)
     {
         var enemies = flow.Steps[flow.CurrentStep].StepEnemies;
         var from = flow.EnemyTarget.Position;
@@ -115,7 +124,7 @@ public sealed class AutoplayDriver : EngineSystem
         {
             if (enemy.IsDie || enemy.IsDestroyed)
                 continue;
-            float d = Vec3.DistanceSquared(from, enemy.Node.Position);
+            float d = Vec3.DistanceSquared(from, Chest(enemy));
             if (d < bestDistance)
             {
                 bestDistance = d;

@@ -47,6 +47,10 @@ public sealed class DamageUI : BaseUI
     /// <summary>Shows a number at a screen point in pixels, origin at the lower left.</summary>
     public void ShowDamage(Vec2 screenPosition, int damage)
     {
+        // Hidden with the game screen (the level is over): a number there could neither be seen nor
+        // fade, and starting its fade on an inactive layer would throw inside the hit that caused it.
+        if (!Node.ActiveInHierarchy)
+            return;
         var clone = _damageTextTemplate.Node.Clone(Node, Vec3.Zero, Quat.Identity);
         var text = clone.GetComponent<UiText>()!;
         clone.SetActive(true);

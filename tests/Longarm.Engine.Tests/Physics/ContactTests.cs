@@ -50,7 +50,8 @@ public sealed class ContactTests
         Assert.Same(floor.GetComponent<Collider>(), c.Other);
         Assert.True(c.Impulse.Y > 0f);
         Assert.InRange(c.Points.Length, 1, 4);
-        Assert.All(c.Points, p => Assert.InRange(p.Y, -0.01f, 0.01f));
+        // The points lie on the box's bottom face, where it met the floor.
+        Assert.InRange(c.LocalPoint.Y, -0.26f, -0.24f);
         Assert.Single(floorLog.Contacts);
     }
 

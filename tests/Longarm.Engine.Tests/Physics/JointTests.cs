@@ -55,6 +55,40 @@ public sealed class JointTests
         Assert.True(Rotations.Angle(rod.Rotation, wanted) < 2f, $"off by {Rotations.Angle(rod.Rotation, wanted)}°");
     }
 
+    [Theory]
+    [InlineData(0.02f, 10f)]
+    [InlineData(0.005f, 10f)]
+    [InlineData(0.02f, 25f)]
+    public void Drive_OscillatesAtTheNaturalFrequencyOfItsSpring(float step, float omega)
+    {
+        using var s = new PhysicsScene(step);
+        s.World.Gravity = Vec3.Zero;
+        var node = new SceneNode("wheel") { Position = new Vec3(0f, 2f, 0f) };
+        var body = node.AddComponent<Body>();
+        body.Mass = 3f;
+        body.AngularDamping = 0f;
+        node.AddComponent<SphereCollider>().Radius = 0.2f;
+        var joint = node.AddComponent<DriveJoint>();
+        float inertia = 0.4f * 3f * 0.04f;
+        joint.Spring = omega * omega * inertia;
+        s.Host.Step();
+        body.AngularVelocity = new Vec3(0f, 1f, 0f);
+        // Time from the kick to the first turning point is a quarter period.
+        float t = 0f;
+        float before = body.AngularVelocity.Y;
+        while (t < 2f)
+        {
+            s.Host.Step();
+            t += step;
+            float now = body.AngularVelocity.Y;
+            if (now <= 0f && before > 0f)
+                break;
+            before = now;
+        }
+        float quarter = MathF.PI / (2f * omega);
+        Assert.InRange(t, quarter * 0.85f, quarter * 1.15f + step);
+    }
+
     [Fact]
     public void SwingLimit_StopsTheFall()
     {

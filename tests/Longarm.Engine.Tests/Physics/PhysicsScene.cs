@@ -57,8 +57,8 @@ internal sealed class ContactLog : Component
 
     protected internal override void OnContactBegin(Contact contact) =>
         Contacts.Add(new ContactCopy(contact.Other, contact.Point, contact.Points.ToArray(), contact.Normal,
-            contact.Impulse, contact.NormalImpulse, contact.IsTrigger, Runtime.Time.StepCount));
+            contact.Impulse, contact.NormalImpulse, contact.IsTrigger, Runtime.Time.StepCount, Node.InverseTransformPoint(contact.Point)));
 }
 
 internal readonly record struct ContactCopy(Collider Other, Vec3 Point, Vec3[] Points, Vec3 Normal, Vec3 Impulse,
-    float NormalImpulse, bool IsTrigger, long Step);
+    float NormalImpulse, bool IsTrigger, long Step, Vec3 LocalPoint);

@@ -17,7 +17,7 @@ internal sealed class ArmFixture : IDisposable
     private readonly string _content;
 
     public ArmFixture(int screenWidth = 1080, int screenHeight = 720, float inertiaTime = 0.1f,
-        float inputMultiplier = 3f, bool touchScreen = false, Action<Scene>? build = null)
+        float inputMultiplier = 3f, bool touchScreen = false, bool mouse = true, Action<Scene>? build = null)
     {
         InputService.ResetStatics();
         _content = Path.Combine(Path.GetTempPath(), "longarm-tests", "arm-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +36,7 @@ internal sealed class ArmFixture : IDisposable
             DataDirectory = Path.Combine(_content, "data"),
             BuildList = [new SceneDefinition("Arm", scene => build?.Invoke(scene))],
         });
-        Devices = new ScriptedInputBackend { TouchSupported = touchScreen, MousePresent = !touchScreen };
+        Devices = new ScriptedInputBackend { TouchSupported = touchScreen, MousePresent = mouse };
         Host.Runtime.AddSystem(new InputSystem(Devices));
         Ui = Host.Runtime.AddSystem(new UiSystem());
         Host.Start();

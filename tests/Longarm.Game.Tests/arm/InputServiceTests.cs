@@ -37,7 +37,7 @@ public sealed class InputServiceTests
     [Fact]
     public void Touch_HoldsWhileTheEngineListsATouch_AndReleasesAtTheOriginInTheFirstFrameWithNone()
     {
-        using var f = new ArmFixture(touchScreen: true);
+        using var f = new ArmFixture(touchScreen: true, mouse: false);
         f.Devices.BeginTouch(1, A);
         Assert.Equal([f.Signal("pressed", A), f.Signal("hold", A)], f.Frame());
         f.Devices.MoveTouch(1, B);
@@ -52,7 +52,7 @@ public sealed class InputServiceTests
     [Fact]
     public void Touch_WithTwoFingers_LiftingTheFirstKeepsThePressAndMovesToTheSecond()
     {
-        using var f = new ArmFixture(touchScreen: true);
+        using var f = new ArmFixture(touchScreen: true, mouse: false);
         f.Devices.BeginTouch(1, A);
         f.Frame();
         f.Devices.BeginTouch(2, B);
@@ -66,7 +66,7 @@ public sealed class InputServiceTests
     [Fact]
     public void Touch_ThatBeganOnTheUi_NeverSteers_EvenAfterSlidingOff_UntilANewTouchBegins()
     {
-        using var f = new ArmFixture(touchScreen: true);
+        using var f = new ArmFixture(touchScreen: true, mouse: false);
         f.Panel(0, 0, 200, 300);
         f.Devices.BeginTouch(1, A);
         Assert.Empty(f.Frame());
@@ -95,7 +95,7 @@ public sealed class InputServiceTests
     [Fact]
     public void SwitchingOffMidPress_EndsItSilently_AndSwitchingOnWithTheFingerDownStartsANewPress()
     {
-        using var f = new ArmFixture(touchScreen: true);
+        using var f = new ArmFixture(touchScreen: true, mouse: false);
         f.Devices.BeginTouch(1, A);
         f.Frame();
         f.Input.Enabled = false;
@@ -148,5 +148,24 @@ public sealed class InputServiceTests
         Assert.Equal(0.02f, f.Input.Delta.X, 4);
         f.Frame();
         Assert.Equal(0f, f.Input.Delta.X, 4);
+    }
+
+    [Fact]
+    public void WithMouseAndTouchScreen_FingersSteerWhileDown_AndTheMouseOtherwise()
+    {
+        using var f = new ArmFixture(touchScreen: true, mouse: true);
+        f.Devices.PressMouse(A);
+        Assert.Equal([f.Signal("pressed", A), f.Signal("hold", A)], f.Frame());
+        f.Devices.ReleaseMouse();
+        Assert.Equal([f.Signal("released", A)], f.Frame());
+
+        f.Devices.BeginTouch(1, B);
+        Assert.Equal([f.Signal("pressed", B), f.Signal("hold", B)], f.Frame());
+        f.Devices.EndTouch(1);
+        f.Frame();
+        Assert.Equal(["released (0, 0)"], f.Frame());
+
+        f.Devices.PressMouse(A);
+        Assert.Equal([f.Signal("pressed", A), f.Signal("hold", A)], f.Frame());
     }
 }

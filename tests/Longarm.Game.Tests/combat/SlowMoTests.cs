@@ -30,6 +30,11 @@ public sealed class SlowMoTests
         Assert.Same(slowMo, SlowMo.Instance);
         Assert.Equal(1f, host.Runtime.Time.TimeScale);
         Assert.Equal(0.02f, host.Runtime.Time.FixedDeltaTime);
+
+        // Gone with its level, it no longer answers for the next one.
+        slowMo.Node.Destroy();
+        host.Step();
+        Assert.Null(SlowMo.Instance);
     }
 
     [Theory]

@@ -44,7 +44,7 @@ internal sealed class Autoplay : IDisposable
     }
 
     // Health drops between frames count as hits: one accepted contact gives one drop.
-    private void Watch()
+    public void Watch()
     {
         if (GameFlow.Instance is not { } flow)
             return;

@@ -25,7 +25,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
         play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
         Assert.Equal("Bridge", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
-        Assert.True(Services.Input!.Enabled);
+        play.Run.StepUntil(() => Services.Input!.Enabled, "input to come back once the change has ended", 5);
         Assert.True(Services.UI!.Get<GameUI>().Node.ActiveSelf);
     }
 
@@ -46,7 +46,9 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         Assert.True(play.Lost, "no defeat");
         Assert.False(play.Won);
         Assert.True(attacks >= 1);
-        float reach = Horizontal(enemy.Node.Position - flow.EnemyTarget.Position);
+        // The walk moves the animated model, not the enemy's root.
+        var model = enemy.Node.GetComponentInChildren<EnemyAnimator>()!.Node;
+        float reach = Horizontal(model.Position - flow.EnemyTarget.Position);
         Assert.True(reach <= enemy._stopDistance + 0.05f, $"the enemy attacked from {reach:0.##} m");
         Assert.Equal("""{"Level":1}""", play.Run.ReadSave());
         Assert.False(Services.Input!.Enabled);
@@ -76,7 +78,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         foreach (var (enemy, hits) in play.Hits)
         {
             output.WriteLine($"  {enemy.Name}: {hits} hits, health {enemy._health}");
-            if (enemy.Node.GetComponentInChildren<Longarm.Engine.Physics.WeldJoint>(includeInactive: true) is null)
+            if (enemy._detachOnDie.Length == 0) // bare-handed
                 Assert.InRange(hits, 3, 8);
         }
     }

@@ -1,57 +1,40 @@
+using System.Globalization;
+using System.Text;
 using Longarm.Engine;
+using Longarm.Engine.Characters;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Physics;
 
 namespace Longarm.Game.Tests.Flow;
 
 /// <summary>
-/// A level without the rest of the game: an arm root with its IK driver and one hand body, stations
-/// along +Z, stand-in enemies at each, and the combat flow over them. Frames are one physics step long
-/// unless told otherwise, so frames and steps can be counted alike.
+/// A level written for the test and run directly (no boot): stations along +Z, real enemies eight
+/// metres beyond each, walking so slowly that they never reach the rig unless a test wants them to.
+/// Frames are one physics step long unless told otherwise, so frames and steps can be counted alike.
 /// </summary>
 internal sealed class FlowFixture : IDisposable
 {
-    public FlowFixture(float[] stationsZ, int[] enemiesPerStation, float frameDelta = 0.02f, Action<GameFlow>? tune = null)
+    public FlowFixture(float[] stationsZ, int[] enemiesPerStation, float frameDelta = 0.02f, string flow = "{}")
     {
-        GameStatics.Reset();
-        Host = new HeadlessHost(new RuntimeOptions
+        Run = new GameRun(levelCount: 1);
+        File.WriteAllText(Path.Combine(Run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json"), Level(stationsZ, enemiesPerStation, flow));
+        Run.Create();
+        Host.FrameDelta = frameDelta;
+        Run.Start(firstScene: EngineConstants.START_LEVEL_INDEX);
+        Flow = GameFlow.Instance ?? throw new InvalidOperationException("the test level has no combat flow: " + string.Join("; ", Run.Log));
+        Floor = Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Find(LevelScene.FLOOR_NODE)!.GetComponent<Collider>()!;
+        foreach (var step in Flow.Steps)
         {
-            LogToConsole = false,
-            LogToFile = false,
-            RethrowHookExceptions = true,
-            RandomSeed = 3,
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content"),
-            BuildList = [new SceneDefinition("Level", _ => { })],
-        })
-        { FrameDelta = frameDelta };
-        Host.Start();
-        Control = MakeRig();
-        Floor = MakeCollider("Floor", new Vec3(0f, -0.1f, 0f));
-
-        var steps = new GameFlowStep[stationsZ.Length];
-        for (int s = 0; s < steps.Length; s++)
-        {
-            var point = new SceneNode($"Station{s}") { Position = new Vec3(0f, 0f, stationsZ[s]) };
-            var enemies = new Enemy[enemiesPerStation[s]];
-            for (int e = 0; e < enemies.Length; e++)
-                enemies[e] = MakeEnemy($"Enemy{s}.{e}", new Vec3(e, 0f, stationsZ[s] + 3f));
-            steps[s] = new GameFlowStep { StepPoint = point, StepEnemies = enemies };
+            foreach (var enemy in step.StepEnemies)
+                enemy.OnDie += () => DeathsReported.Add(enemy);
         }
-        var node = new SceneNode("GameFlow");
-        node.SetActive(false);
-        Flow = node.AddComponent<GameFlow>();
-        Flow.Control = Control;
-        Flow._steps = steps;
-        tune?.Invoke(Flow);
-        node.SetActive(true);
-        Hand = Control.Node.GetComponentInChildren<HandCallback>()!;
     }
 
-    public HeadlessHost Host { get; }
-    public GameRuntime Runtime => Host.Runtime;
+    public GameRun Run { get; }
+    public HeadlessHost Host => Run.Host;
+    public GameRuntime Runtime => Run.Runtime;
     public GameFlow Flow { get; }
-    public Control Control { get; }
-    public HandCallback Hand { get; }
+    public Control Control => Flow.Control;
     public Collider Floor { get; }
     public SceneNode Rig => Control.Node;
 
@@ -59,14 +42,18 @@ internal sealed class FlowFixture : IDisposable
 
     public Enemy Enemy(int step, int index = 0) => Flow._steps[step].StepEnemies[index];
 
-    /// <summary>Every damage handed to any enemy part, in order.</summary>
+    /// <summary>Enemies whose death report has gone out, in order.</summary>
+    public List<Enemy> DeathsReported { get; } = new();
+
+    /// <summary>Every damage handed to a part made by <see cref="EnemyCollider"/>, in order.</summary>
     public List<(int Damage, HandCallbackInfo Info)> Damages { get; } = new();
 
     /// <summary>A collider that carries an enemy part whose damage the fixture records.</summary>
     public Collider EnemyCollider(string name = "EnemyBody")
     {
-        var collider = MakeCollider(name, new Vec3(0f, 1f, 2f));
-        collider.Node.AddComponent<EnemyPart>().OnDamage += (d, info) => Damages.Add((d, info));
+        var node = new SceneNode(name) { Position = new Vec3(3f, 1f, 2f) };
+        var collider = node.AddComponent<BoxCollider>();
+        node.AddComponent<EnemyPart>().OnDamage += (d, info) => Damages.Add((d, info));
         return collider;
     }
 
@@ -88,67 +75,42 @@ internal sealed class FlowFixture : IDisposable
     public void Begin() => StepUntil(() => Flow.CurrentStep == 0 && !Flow.IsMoving && Flow._steps[0].StepEnemies.All(e => e.IsMove),
         "the first station's enemies to be armed", 10);
 
+    /// <summary>Kills an enemy with one lethal blow on its chest and lets its death sequence end.</summary>
     public void Kill(Enemy enemy)
     {
-        enemy.IsDie = true;
-        enemy.RaiseDie();
+        if (!enemy.IsDie)
+            Blow(enemy, 1000);
+        StepUntil(() => DeathsReported.Contains(enemy), $"{enemy.Name} to report its death", 10);
     }
 
-    public void Strike(Enemy enemy) => enemy.RaiseAttack();
+    /// <summary>Hands a hit to the part on the enemy's chest, as the flow does.</summary>
+    public static void Blow(Enemy enemy, int damage)
+    {
+        var chest = enemy.Node.GetComponentInChildren<RagdollRig>()!.Skeleton![HumanoidSkeletonBone.Chest];
+        chest.GetComponent<EnemyPart>()!.Damage(damage, new HandCallbackInfo(Vec3.UnitZ, chest.Position, chest.GetComponent<Collider>()!));
+    }
+
+    /// <summary>The enemy's attack reaches its strike moment, as its animation signals it.</summary>
+    public static void Strike(Enemy enemy) => enemy.Node.GetComponentInChildren<EnemyAnimator>()!.AttackEvent();
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 2000) => Host.StepUntil(condition, maxFrames, what);
 
-    private static Control MakeRig()
+    private static string Level(float[] stationsZ, int[] enemiesPerStation, string flow)
     {
-        var root = new SceneNode("ArmRig");
-        root.SetActive(false);
-        var ikNode = new SceneNode("IK");
-        ikNode.SetParent(root, keepWorldPose: false);
-        var target = new SceneNode("IKTarget");
-        target.SetParent(ikNode, keepWorldPose: false);
-        var rest = new SceneNode("IKRest");
-        rest.SetParent(ikNode, keepWorldPose: false);
-        rest.LocalPosition = target.LocalPosition = new Vec3(0f, 1f, 0.5f);
-        var ik = ikNode.AddComponent<IK>();
-        ik._IKTraget = target;
-        ik._defaultPosition = rest;
-
-        var fist = new SceneNode("Fist");
-        fist.SetParent(root, keepWorldPose: false);
-        fist.LocalPosition = new Vec3(0f, 1f, 0.5f);
-        var body = fist.AddComponent<Body>();
-        body.IsKinematic = true;
-        fist.AddComponent<SphereCollider>();
-        fist.AddComponent<HandCallback>();
-
-        var control = root.AddComponent<Control>();
-        control.IK = ik;
-        root.SetActive(true);
-        return control;
+        var text = new StringBuilder();
+        text.Append("""{ "Floor": { "Position": [0, -0.1, 10], "Size": [20, 0.2, 60] }, "Flow": """).Append(flow).Append(""", "Stations": [""");
+        for (int s = 0; s < stationsZ.Length; s++)
+        {
+            text.Append(s > 0 ? "," : "").Append(CultureInfo.InvariantCulture, $$"""{ "Position": [0, 0, {{stationsZ[s]}}], "Enemies": [""");
+            for (int e = 0; e < enemiesPerStation[s]; e++)
+            {
+                text.Append(e > 0 ? "," : "").Append(CultureInfo.InvariantCulture,
+                    $$"""{ "Kind": "Basic", "Position": [{{e * 1.5f}}, 0, {{stationsZ[s] + 8f}}], "Speed": 0.05 }""");
+            }
+            text.Append("] }");
+        }
+        return text.Append("] }").ToString();
     }
 
-    private static Collider MakeCollider(string name, Vec3 position)
-    {
-        var node = new SceneNode(name) { Position = position };
-        return node.AddComponent<BoxCollider>();
-    }
-
-    private static Enemy MakeEnemy(string name, Vec3 position)
-    {
-        var node = new SceneNode(name) { Position = position };
-        var head = new SceneNode("Head");
-        head.SetParent(node, keepWorldPose: false);
-        head.LocalPosition = new Vec3(0f, 1.7f, 0f);
-        node.SetActive(false);
-        var enemy = node.AddComponent<Enemy>();
-        enemy.Head = head;
-        node.SetActive(true);
-        return enemy;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Run.Dispose();
 }

@@ -2,7 +2,7 @@ namespace Longarm.Game.Tests.Flow;
 
 public sealed class GameFlowDamageTests
 {
-    private static FlowFixture OneStation(Action<GameFlow>? tune = null) => new([0f], [1], tune: tune);
+    private static FlowFixture OneStation(string flow = "{}") => new([0f], [1], flow: flow);
 
     // Each report is "time:power" on the enemy, or "time:power:floor"; times are real seconds since
     // the runtime began (the flow is created at 0). The result lists the damage each accepted hit dealt.
@@ -52,7 +52,7 @@ public sealed class GameFlowDamageTests
     [InlineData(0.5f, 9f, 4)]    // 4.5 again, from another product
     public void Damage_is_the_clamped_power_times_the_multiplier_rounded_half_to_even(float multiplier, float power, int damage)
     {
-        using var f = OneStation(flow => flow._damageMultiplier = multiplier);
+        using var f = OneStation($$"""{ "DamageMultiplier": {{multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""");
         var enemy = f.EnemyCollider();
         f.StepToRealTime(0.6f);
 
@@ -80,7 +80,7 @@ public sealed class GameFlowDamageTests
     [Fact]
     public void A_contact_whose_push_cancels_the_offset_hands_over_a_zero_push()
     {
-        using var f = OneStation(flow => flow._dieImpulseOffset = new Vec3(0f, 0f, -10f));
+        using var f = OneStation("""{ "DieImpulseOffset": [0, 0, -10] }""");
         var enemy = f.EnemyCollider();
         f.StepToRealTime(0.7f);
 

@@ -23,6 +23,7 @@ public sealed class GameFlowStepTests
     public void Six_metres_at_two_metres_a_second_take_151_physics_steps_and_only_then_arm_the_next_enemies()
     {
         using var f = new FlowFixture([0f, 6f], [1, 1]);
+        SlowMo.Instance!._minTimeScale = 1f; // the kill's slow motion would shorten the steps
         f.Begin();
         f.Kill(f.Enemy(0));
 
@@ -56,11 +57,11 @@ public sealed class GameFlowStepTests
         f.Begin();
         Assert.Same(f.Enemy(0, 0).Head, f.Control.CameraTarget);
 
-        f.Enemy(0, 0).IsDie = true;
+        FlowFixture.Blow(f.Enemy(0, 0), 1000);
         f.Host.Step();
         Assert.Same(f.Enemy(0, 1).Head, f.Control.CameraTarget);
 
-        f.Enemy(0, 1).IsDie = true;
+        FlowFixture.Blow(f.Enemy(0, 1), 1000);
         f.Enemy(0, 2).Node.Position = new Vec3(0f, 0f, 9f);
         f.Host.Step();
         Assert.Same(f.Enemy(0, 2).Head, f.Control.CameraTarget);
@@ -77,15 +78,19 @@ public sealed class GameFlowStepTests
         f.Kill(f.Enemy(0, 1));
         f.StepUntil(() => f.Enemy(1).IsMove, "the second station's enemy to be armed");
         Assert.False(f.Flow.IsOver);
-        var target = f.Control.CameraTarget;
+        int victories = 0;
+        ServicesEvents.OnVictory += () => victories++;
         f.Kill(f.Enemy(1));
 
         Assert.True(f.Flow.IsOver);
         Assert.True(f.Flow.IsMoving);
         Assert.Equal(2, f.Flow.CurrentStep);
         Assert.Equal("GameOverTarget", f.Control.CameraTarget!.Name);
-        f.Kill(f.Enemy(1)); // a repeated report moves nothing on
+        Assert.Equal(1, victories);
+        Assert.True(Services.UI!.Get<VictoryUI>().Node.ActiveSelf);
+        f.Host.StepFrames(30);
         Assert.Equal(2, f.Flow.CurrentStep);
+        Assert.Equal(1, victories);
     }
 
     [Fact]
@@ -112,7 +117,7 @@ public sealed class GameFlowStepTests
     {
         using var f = new FlowFixture([0f, 4f], [1, 1]);
         f.Begin();
-        f.Enemy(1).IsDie = true; // died before its step began: its report reached nobody
+        f.Kill(f.Enemy(1)); // dies before its step begins: its report reaches nobody
         f.Kill(f.Enemy(0));
 
         f.StepUntil(() => f.Flow.IsOver, "victory on arrival at the cleared last station");
@@ -124,16 +129,18 @@ public sealed class GameFlowStepTests
     {
         using var f = new FlowFixture([0f, 4f, 8f], [2, 1, 1]);
         f.Begin();
-        f.Enemy(0, 1).IsDie = true; // still in its death sequence
-        f.Kill(f.Enemy(0, 0));
+        FlowFixture.Blow(f.Enemy(0, 0), 1000);
         f.Host.Step();
-        f.Enemy(1).IsDie = true;
-        f.Enemy(0, 1).RaiseDie(); // its report arrives during the glide, with the next station cleared
+        FlowFixture.Blow(f.Enemy(0, 1), 1000); // its report comes a frame after its neighbour's
+        f.StepUntil(() => f.Flow.CurrentStep == 1, "the first death report to start the glide");
+        FlowFixture.Blow(f.Enemy(1), 1000);   // the station ahead is cleared before the late report
+        f.StepUntil(() => f.DeathsReported.Contains(f.Enemy(0, 1)), "the late death report");
 
         Assert.Equal(1, f.Flow.CurrentStep);
+        Assert.True(f.Flow.IsMoving);
         f.StepUntil(() => f.Flow.CurrentStep == 2, "the arrival check to pass the cleared station");
-        f.StepUntil(() => !f.Flow.IsMoving, "the glide to the third station");
-        Assert.Equal(2, f.Flow.CurrentStep);
+        Assert.InRange(f.Rig.Position.Z, 3.999f, 4.001f); // one glide at a time: it had reached station 2
+        f.StepUntil(() => f.Enemy(2).IsMove, "the third station's enemy to be armed");
         Assert.Equal(new Vec3(0f, 0f, 8f), f.Rig.Position);
     }
 
@@ -141,10 +148,9 @@ public sealed class GameFlowStepTests
     public void Every_attack_runs_the_defeat_reaction_and_ends_retargeting()
     {
         using var f = new FlowFixture([0f], [1]);
-        var slowMo = new Longarm.Engine.SceneNode("SlowMo").AddComponent<SlowMo>();
         f.Begin();
 
-        f.Strike(f.Enemy(0));
+        FlowFixture.Strike(f.Enemy(0));
         Assert.True(f.Flow.IsOver);
         Assert.InRange(f.Runtime.Time.TimeScale, 0.03f, 0.05f);
         var fixedPoint = f.Control.CameraTarget!;
@@ -153,9 +159,10 @@ public sealed class GameFlowStepTests
 
         f.Host.Step();
         Assert.Same(fixedPoint, f.Control.CameraTarget); // no more retargeting
-        f.Strike(f.Enemy(0));
+        FlowFixture.Strike(f.Enemy(0));
         Assert.NotSame(fixedPoint, f.Control.CameraTarget); // the arm's game-over ran again
         Assert.Equal(fixedPoint.Position, f.Control.CameraTarget!.Position);
-        GC.KeepAlive(slowMo);
+        Assert.True(Services.UI!.Get<DefeatUI>().Node.ActiveSelf);
+        Assert.False(Services.UI!.Get<VictoryUI>().Node.ActiveSelf);
     }
 }

@@ -131,4 +131,16 @@ public sealed class DamageUITests
         run.Step(40);
         Assert.Equal(0, Layer.Node.ChildCount - 1); // only the template is left
     }
+
+    [Fact]
+    public void A_hit_after_the_game_screen_was_hidden_shows_no_number_and_does_not_throw()
+    {
+        using var run = LevelRun();
+        Services.Game!.Defeat(); // hides the game screen and the layer with it
+        Assert.False(Layer.Node.ActiveInHierarchy);
+
+        Layer.ShowDamage(new Vec2(100f, 100f), 9);
+
+        Assert.Empty(Layer.SpawnedList);
+    }
 }

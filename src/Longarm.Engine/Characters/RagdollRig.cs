@@ -1,0 +1,210 @@
+using Longarm.Engine.Animation;
+using Longarm.Engine.Physics;
+
+namespace Longarm.Engine.Characters;
+
+/// <summary>
+/// An active ragdoll: one body per bone of a humanoid, joined by limited drive joints, whose muscles
+/// follow an animated model while alive. Each physics step every following muscle drives its bone
+/// towards the animated bone's local rotation, and the hips are pulled by a soft pin towards the
+/// animated hips, so the ragdoll walks with the animation, gives way to a blow and recovers.
+/// </summary>
+/// <remarks>
+/// The rig builds its bone nodes under its own node when it is created, posed as the animated
+/// skeleton is at that moment (its rest pose if none is found). The animated model is
+/// <see cref="AnimatedRoot"/>, or else the node of the first <see cref="AnimationController"/> below the
+/// rig's parent. The rig's bodies share a collision group, so they never touch each other, nor a limb
+/// cut off from them. Muscle strength is set per bone from the inertia it moves, so
+/// <see cref="MuscleFrequency"/> is the natural frequency (rad/s) of every muscle alike.
+/// </remarks>
+public sealed partial class RagdollRig : Component
+{
+    [NotCloned] private RagdollMuscle[] _muscles = Array.Empty<RagdollMuscle>();
+    [NotCloned] private HumanoidSkeleton? _skeleton;
+    [NotCloned] private HumanoidSkeleton? _animated;
+    [NotCloned] private SceneNode? _pin;
+    private SceneNode? _animatedRoot;
+
+    /// <summary>The node whose skeleton the muscles copy; found from the rig's surroundings when unset.</summary>
+    public SceneNode? AnimatedRoot
+    {
+        get => _animatedRoot;
+        set
+        {
+            _animatedRoot = value;
+            if (_muscles.Length > 0)
+                FollowSkeleton(value is null ? null : HumanoidSkeleton.Find(value, Description));
+        }
+    }
+
+    /// <summary>Proportions of the body built; the animated skeleton should share them.</summary>
+    public HumanoidSkeletonDescription Description { get; set; } = HumanoidSkeletonDescription.Default;
+
+    /// <summary>Mass of the whole body in kilograms, shared out by the bones' mass fractions.</summary>
+    public float TotalMass { get; set; } = 70f;
+
+    /// <summary>
+    /// Natural frequency of the trunk's muscles, rad/s: higher follows the animation more tightly. The
+    /// legs' are eight times it, the arms' four times, the hips' four times, the neck's 0.6 times.
+    /// </summary>
+    public float MuscleFrequency { get; set; } = 6f;
+
+    /// <summary>Damping ratio of the muscles (1 settles without overshoot; less gives a livelier sway).</summary>
+    public float MuscleDampingRatio { get; set; } = 0.6f;
+
+    /// <summary>
+    /// While a muscle follows, its bone ignores gravity: the animation carries the limbs, so soft muscles
+    /// can give way to a blow without sagging. A limp bone falls.
+    /// </summary>
+    public bool FollowWithoutGravity { get; set; } = true;
+
+    /// <summary>Natural frequency of the hips pin, rad/s, for the whole body's mass.</summary>
+    public float PinFrequency { get; set; } = 9f;
+
+    public float PinDampingRatio { get; set; } = 1f;
+
+    /// <summary>Share of the following damping kept by limp muscles, so a dead body does not flail.</summary>
+    public float LimpDamping { get; set; } = 0.03f;
+
+    /// <summary>Physics layer of the rig's bones; −1 takes the rig node's layer.</summary>
+    public int Layer { get; set; } = -1;
+
+    /// <summary>True after <see cref="SetDead"/>: no muscle follows and the hips pin lets go.</summary>
+    public bool IsDead { get; private set; }
+
+    /// <summary>The muscles, one per bone, in bone order (parents first).</summary>
+    public IReadOnlyList<RagdollMuscle> Muscles => _muscles;
+
+    /// <summary>The ragdoll's own bone nodes; null before the rig is built.</summary>
+    public HumanoidSkeleton? Skeleton => _skeleton;
+
+    /// <summary>The animated skeleton the muscles copy; null when none was found.</summary>
+    public HumanoidSkeleton? AnimatedSkeleton => _animated;
+
+    /// <summary>The kinematic body that carries the hips pin.</summary>
+    public Body? HipsPin => _pin?.GetComponent<Body>();
+
+    /// <summary>The muscle of a bone.</summary>
+    public RagdollMuscle this[HumanoidSkeletonBone bone] => _muscles[(int)bone];
+
+    protected internal override void OnCreate() => Build();
+
+    protected internal override void OnPhysicsStep()
+    {
+        if (IsDead || _muscles.Length == 0 || _animated is null)
+            return;
+        var hips = _animated[HumanoidSkeletonBone.Hips];
+        var hipsRotation = hips.Rotation;
+        _pin!.SetPose(hips.Position, hipsRotation);
+        var fromPin = Quat.Inverse(hipsRotation);
+        float now = Runtime.Time.PhysicsTime;
+        foreach (var m in _muscles)
+        {
+            if (!m.IsFollowing || m.Parent < 0 || m.Drive is null || m.Target is null)
+                continue;
+            var relative = Quat.Normalize(fromPin * m.Target.Rotation);
+            m.Drive.DriveRelative(Lead(m, relative, now));
+        }
+    }
+
+    /// <summary>
+    /// The drive's damper resists the bone's own speed, so a bone chasing a moving pose trails it by
+    /// speed × damper / spring. Aiming that far ahead along the animated bone's own turning cancels it.
+    /// </summary>
+    private static Quat Lead(RagdollMuscle m, Quat relative, float now)
+    {
+        if (relative != m.LastRelative)
+        {
+            float dt = now - m.LastChange;
+            m.TurnRate = dt > 1e-5f && m.LastChange > 0f
+                ? TurnRate(m.LastRelative, relative, dt)
+                : Vec3.Zero;
+            m.LastRelative = relative;
+            m.LastChange = now;
+        }
+        float ahead = m.Spring > 0f ? m.Damper / m.Spring : 0f;
+        var turn = m.TurnRate * ahead;
+        float angle = turn.Length();
+        return angle < 1e-6f ? relative : Quat.Normalize(relative * Quat.CreateFromAxisAngle(turn / angle, MathF.Min(angle, 0.5f)));
+    }
+
+    /// <summary>Angular velocity in the bone's own frame that turns a into b in dt seconds.</summary>
+    private static Vec3 TurnRate(Quat a, Quat b, float dt)
+    {
+        var d = Quat.Normalize(Quat.Inverse(a) * b);
+        if (d.W < 0f)
+            d = -d;
+        var v = new Vec3(d.X, d.Y, d.Z);
+        float s = v.Length();
+        return s < 1e-7f ? Vec3.Zero : v * (2f * MathF.Atan2(s, d.W) / (s * dt));
+    }
+
+    /// <summary>Makes the body limp: every muscle stops following and the hips pin lets go.</summary>
+    public void SetDead()
+    {
+        if (IsDead)
+            return;
+        IsDead = true;
+        foreach (var m in _muscles)
+            GoLimp(m);
+        if (_muscles.Length > 0 && _muscles[0].Drive is { } pinJoint)
+            pinJoint.Enabled = false;
+    }
+
+    /// <summary>
+    /// Disconnects a muscle: it and every muscle below it stop following. With sever, its joint is
+    /// removed from the world at once (the component itself goes at the end of the frame); with
+    /// deactivate, the nodes of those muscles are switched off.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">No muscle has that index.</exception>
+    public void Disconnect(int muscleIndex, bool sever = true, bool deactivate = false)
+    {
+        if ((uint)muscleIndex >= (uint)_muscles.Length)
+            throw new ArgumentOutOfRangeException(nameof(muscleIndex), muscleIndex, $"The rig has {_muscles.Length} muscles.");
+        var root = _muscles[muscleIndex];
+        foreach (var m in _muscles)
+        {
+            if (IsBelow(m.Index, muscleIndex))
+                GoLimp(m);
+        }
+        if (sever && (root.Parent < 0 ? root.Drive : root.Joint) is { } joint)
+        {
+            joint.Enabled = false;
+            Runtime.Destroy(joint);
+            if (root.Parent < 0)
+                root.Drive = null;
+            else
+                root.Joint = null;
+        }
+        if (deactivate)
+        {
+            foreach (var m in _muscles)
+            {
+                if (IsBelow(m.Index, muscleIndex))
+                    m.Node.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>True when muscle a is muscle b or lies below it.</summary>
+    public bool IsBelow(int a, int b)
+    {
+        for (int i = a; i >= 0; i = _muscles[i].Parent)
+        {
+            if (i == b)
+                return true;
+        }
+        return false;
+    }
+
+    private void GoLimp(RagdollMuscle m)
+    {
+        m.IsFollowing = false;
+        m.Body.UseGravity = true;
+        if (m.Drive is { } d)
+        {
+            d.Spring = 0f;
+            d.Damper = 0f;
+        }
+    }
+}

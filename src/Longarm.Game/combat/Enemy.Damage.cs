@@ -1,0 +1,109 @@
+using System.Collections;
+using Longarm.Engine;
+
+namespace Longarm.Game;
+
+// Taking hits, the head shown, and the death sequence.
+public sealed partial class Enemy
+{
+    private const float DETACH_PARTICLES_LIFETIME = 2f;
+
+    /// <summary>A hit on one of the enemy's bodies. A dead enemy ignores it.</summary>
+    public void Damage(int damage, HandCallbackInfo info)
+    {
+        if (IsDie)
+            return;
+        Services.Feedback!.HapticLimited(damage >= 67 ? FeedbackHapticTypes.HeavyImpact
+            : damage >= 34 ? FeedbackHapticTypes.MediumImpact
+            : FeedbackHapticTypes.LightImpact);
+        // Worked out wide, so no damage value can wrap the health round.
+        _health = (int)Math.Clamp((long)_health - damage, 0L, int.MaxValue);
+        _hpUI.OnHit(_health, damage);
+        Services.UI!.Get<GameUI>().Damage.ShowDamage(info.HitPoint, damage);
+        // The flinch breaks off an attack; the next physics step starts it again if still in reach.
+        _enemyAnimator.Attack = false;
+        _enemyAnimator.ApplyRootMove = true;
+        _enemyAnimator.Damage();
+        _attack = false;
+        if (_health <= 0)
+        {
+            IsDie = true;
+            StartTask(Die(info));
+            UpdateHead();
+            return;
+        }
+        StopTask(_damageTask);
+        _damageTask = StartTask(DamageHead());
+    }
+
+    private void UpdateHead(bool damage = false)
+    {
+        var head = IsDie ? _dieHead
+            : damage ? _damageHead
+            : _lowHPAmount >= _health ? _lowHPHead
+            : _defaultHead;
+        if (head is null)
+            return;
+        foreach (var h in _heads)
+            h?.SetActive(false);
+        head.SetActive(true);
+    }
+
+    // Stretched by slow motion: the wait is in game time.
+    private IEnumerator DamageHead()
+    {
+        UpdateHead(true);
+        yield return new WaitSeconds(_damageHeadTime);
+        UpdateHead();
+    }
+
+    // Counted in frames, so the sequence takes three frames whatever the time scale.
+    private IEnumerator Die(HandCallbackInfo info)
+    {
+        _ragdoll.SetDead();
+        _hpUI.Node.SetActive(false);
+        // A level left without its own slow motion keeps the last one's published, unloaded component.
+        if (SlowMo.Instance is { IsDestroyed: false } slowMo && slowMo.Node.ActiveInHierarchy)
+            slowMo.EnableSlowMo();
+        yield return null;
+
+        info.HitCollider?.AttachedBody?.AddImpulseAtPoint(info.Impulse, info.HitPoint);
+        Services.Feedback!.HapticLimited(FeedbackHapticTypes.MediumImpact);
+        yield return null;
+
+        var part = info.HitCollider?.Node.GetComponent<DetachPart>();
+        if (part is not null)
+        {
+            foreach (var entry in _detachObjects)
+            {
+                if (entry.Part != part)
+                    continue;
+                var limb = part.Node;
+                var config = Configs.Game.Get;
+                var burst = SpawnEffect(config?.DetachParticles, limb.Position, limb);
+                if (burst is not null)
+                    Runtime.Destroy(burst, DETACH_PARTICLES_LIFETIME);
+                // The fountain stays with the stump for as long as the stump lasts.
+                if (entry.EnableFountaine)
+                    SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent);
+                part.Detach(info);
+            }
+        }
+        foreach (var joint in _detachOnDie)
+        {
+            if (joint is null || joint.IsDestroyed)
+                continue;
+            joint.Node.SetParent(null, keepWorldPose: true);
+            Runtime.Destroy(joint);
+        }
+        OnDie?.Invoke();
+    }
+
+    // A missing effect is skipped, as the rest of the sequence does not depend on it.
+    private SceneNode? SpawnEffect(string? template, Vec3 position, SceneNode? parent)
+    {
+        if (string.IsNullOrEmpty(template) || !Runtime.Templates.Contains(template))
+            return null;
+        return Runtime.Templates.Get(template).Clone(parent, position, Quat.Identity);
+    }
+}
