@@ -8,6 +8,8 @@ using Longarm.Bench.Scenarios;
 IScenario[] scenarios =
 [
     new FrameScenario(),
+    new ArmScenario(),
+    new PhysicsScenario(),
     new LevelScenario(),
 ];
 

@@ -5,14 +5,15 @@ using Longarm.Engine.Physics;
 /// Raises the physics world's solver iterations to what the arm needs, when the rig comes alive.
 /// </summary>
 /// <remarks>
-/// Three drives in a chain, from a kinematic shoulder to a light fist, need more solver passes than
-/// the world's default to settle: with six, the arm keeps swaying around its target for about a
-/// second after a reach across the body; with sixteen it settles in half that. The world keeps the
-/// higher count for the rest of the level; a level that already asks for more keeps its own.
+/// Three drives in a chain, from a kinematic shoulder to a light fist, settle slowly with few solver
+/// passes: after a reach across the body and back, the wrist stays more than 2 cm off its reference
+/// for 1.5 s with four iterations, 1.2 s with six and 1.1 s with eight (the reference itself takes
+/// about 1 s to come home), measured with the world's two substeps. More than eight buys little.
+/// The world keeps the higher count for the rest of the level; a level that asks for more keeps it.
 /// </remarks>
 public sealed class ArmRigPhysics : Component
 {
-    public const int SOLVER_ITERATIONS = 16;
+    public const int SOLVER_ITERATIONS = 8;
     public const int RELAXATION_ITERATIONS = 4;
 
     protected override void OnCreate()

@@ -42,8 +42,8 @@ public static partial class ArmRigPrefab
     /// <summary>The point the view looks at in the root's space; the root turns towards the camera target.</summary>
     public static readonly Vec3 LookPoint = new(-0.06f, 0.9f, 3f);
 
-    /// <summary>The hand's rest point in the root's space: low on the right, in front of the shoulder.</summary>
-    public static readonly Vec3 RestPoint = new(-0.3f, 1.1f, 0.95f);
+    /// <summary>The hand's rest point in the root's space: low on the right, short of an enemy standing at one metre.</summary>
+    public static readonly Vec3 RestPoint = new(-0.3f, 1.12f, 0.65f);
 
     /// <summary>Direction of the arm in the pose it is built in (and that its joints hold at rest).</summary>
     private static readonly Vec3 BuildDirection = Vec3.Normalize(new Vec3(-0.08f, -0.26f, 0.9f));
@@ -51,14 +51,21 @@ public static partial class ArmRigPrefab
     public static readonly Rgba SkinColour = new(0.8f, 0.52f, 0.38f);
     public static readonly Rgba KnuckleColour = new(0.7f, 0.42f, 0.31f);
 
-    /// <summary>Registers the template under <see cref="NAME"/>.</summary>
-    public static void Register(TemplateRegistry templates) => templates.Register(NAME, Build);
+    /// <summary>Registers the template under <see cref="NAME"/>, unless it already is.</summary>
+    public static void Register(TemplateRegistry templates)
+    {
+        if (!templates.Contains(NAME))
+            templates.Register(NAME, Build);
+    }
+
+    // Level files may name the rig before anything has placed one.
+    [RuntimeStartup]
+    private static void RegisterAtStartup() => Register(GameRuntime.Current.Templates);
 
     /// <summary>Clones the registered template into the active scene at a station pose.</summary>
     public static Control Place(GameRuntime runtime, Vec3 position, Quat rotation, SceneNode? parent = null)
     {
-        if (!runtime.Templates.Contains(NAME))
-            Register(runtime.Templates);
+        Register(runtime.Templates);
         var rig = runtime.Templates.Get(NAME).Clone(parent, position, rotation);
         return rig.GetComponent<Control>()!;
     }

@@ -13,7 +13,10 @@ public interface IInputService
 
     bool IsPressed { get; }
 
-    /// <summary>Pointer position in screen pixels.</summary>
+    /// <summary>
+    /// Pointer position in screen pixels from the lower-left corner, the convention of the camera's
+    /// screen points and rays (devices report from the top-left; the service converts).
+    /// </summary>
     Vec2 Point { get; }
 
     /// <summary>The pointer's lead over its trailing point, in screen widths times the input multiplier.</summary>

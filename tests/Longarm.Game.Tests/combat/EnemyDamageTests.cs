@@ -58,6 +58,16 @@ public sealed class EnemyDamageTests
     }
 
     [Fact]
+    public void No_damage_value_wraps_the_health_round()
+    {
+        using var run = new EnemyRun();
+        var enemy = run.Spawn();
+        EnemyRun.Hit(enemy, -int.MaxValue); // a healing "hit" past the largest health
+        Assert.Equal(int.MaxValue, enemy.Health);
+        Assert.False(enemy.IsDie);
+    }
+
+    [Fact]
     public void A_hit_shows_health_on_the_bar_a_number_and_a_flinch_and_breaks_off_the_attack()
     {
         using var run = new EnemyRun();

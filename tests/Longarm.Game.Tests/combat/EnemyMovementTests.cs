@@ -44,6 +44,14 @@ public sealed class EnemyMovementTests
         float after = Vec3.Distance(model.Position with { Y = 0f }, run.Rig.Position with { Y = 0f });
         Assert.True(after < start - 0.5f, $"walked from {start} to {after} m away in a second");
         Assert.False(enemy.IsAttacking);
+
+        // The ragdoll keeps up with the animated model and stays on its feet.
+        run.Run.Step(120);
+        var rig = EnemyRun.Ragdoll(enemy);
+        var hips = rig.Skeleton![Longarm.Engine.Characters.HumanoidSkeletonBone.Hips].Position;
+        var modelHips = rig.AnimatedSkeleton![Longarm.Engine.Characters.HumanoidSkeletonBone.Hips].Position;
+        Assert.True(Vec3.Distance(hips with { Y = 0f }, modelHips with { Y = 0f }) < 0.35f, $"ragdoll hips {hips}, model hips {modelHips}");
+        Assert.InRange(rig.Skeleton[Longarm.Engine.Characters.HumanoidSkeletonBone.Head].Position.Y, 1.3f, 1.9f);
     }
 
     [Theory]
