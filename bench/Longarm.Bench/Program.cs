@@ -9,6 +9,8 @@ IScenario[] scenarios =
 [
     new FrameScenario(),
     new ArmScenario(),
+    new PhysicsScenario(),
+    new LevelScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using Longarm.Engine;
+using Longarm.Engine.Animation;
+using Longarm.Engine.Characters;
+using Longarm.Engine.Hosting;
+using Longarm.Engine.Physics;
+
+namespace Longarm.Bench.Scenarios;
+
+/// <summary>
+/// The physics of a fight: one driven arm and six walking ragdolls on a floor, stepped through the engine
+/// (components' physics hooks, node sync, drives, contact reports), against the same bodies and
+/// constraints stepped by the physics library directly.
+/// </summary>
+public sealed class PhysicsScenario : IScenario
+{
+    private const float Step = 0.02f;
+    private const int Ragdolls = 6;
+    private const int Runs = 5;
+    private const int StepsPerRun = 600;   // 3,000 measured steps in all
+
+    public string Name => "physics";
+
+    public string Description => $"one driven arm and {Ragdolls} walking ragdolls on a floor, {Runs * StepsPerRun} steps of {Step} s";
+
+    /// <summary>Times the components' physics hooks and the world step of each fixed step.</summary>
+    private sealed class StepClock : EngineSystem
+    {
+        private long _start;
+
+        public double LastMicroseconds { get; private set; }
+
+        protected override void OnFrameStart() => _start = Stopwatch.GetTimestamp();
+
+        protected override void OnPhysicsStep(float stepLength) =>
+            LastMicroseconds = Stopwatch.GetElapsedTime(_start).TotalMilliseconds * 1000.0;
+    }
+
+    /// <summary>Turns a walking model slowly, so it walks in a circle and stays on the floor.</summary>
+    private sealed class Circler : Component
+    {
+        protected override void OnFrame() =>
+            Node.Rotation = Rotations.AngleAxis(20f * Runtime.Time.DeltaTime, Vec3.UnitY) * Node.Rotation;
+    }
+
+    /// <summary>Drives the arm's joints from its reference chain, as the arm control does.</summary>
+    private sealed class ArmDriver : Component
+    {
+        public DriveJoint[] Joints = [];
+        public SceneNode[] References = [];
+        public SceneNode? Target;
+        private Quat[] _start = [];
+        private float _t;
+
+        protected override void OnCreate() => _start = References.Select(r => r.LocalRotation).ToArray();
+
+        protected override void OnPhysicsStep()
+        {
+            _t += Runtime.Time.DeltaTime;
+            Target!.Position = new Vec3(0.5f * MathF.Cos(_t * 2f), 1.2f + 0.2f * MathF.Sin(_t * 3f), 0.5f + 0.3f * MathF.Sin(_t * 2f));
+            for (int i = 0; i < Joints.Length; i++)
+                Joints[i].SetTargetRotation(References[i].LocalRotation, _start[i], Joints[i].ConfiguredInWorldSpace);
+        }
+    }
+
+    public IReadOnlyDictionary<string, double> Run()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, LogToFile = false }) { FrameDelta = Step };
+        host.Runtime.Time.FixedDeltaTime = Step;
+        var world = PhysicsWorld.Of(host.Runtime);
+        var clock = host.Runtime.AddSystem(new StepClock());
+        BuildScene();
+        host.StepFrames(250);
+
+        using var raw = new RawPhysics(world, Step);
+        raw.Warm(250);
+
+        // Engine and library runs alternate, so both see the same machine load.
+        var samples = new double[Runs];
+        var frames = new double[Runs];
+        var rawSamples = new double[Runs];
+        for (int r = 0; r < Runs; r++)
+        {
+            double sum = 0;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < StepsPerRun; i++)
+            {
+                host.Step();
+                sum += clock.LastMicroseconds;
+            }
+            frames[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / StepsPerRun;
+            samples[r] = sum / StepsPerRun;
+            rawSamples[r] = Measure.MedianMicroseconds(1, StepsPerRun, raw.Step);
+        }
+        double bytes = Measure.BytesPerCall(500, host.Step);
+        double engine = Median(samples);
+        double rawUs = Median(rawSamples);
+        int bodies = world.BodyCount;
+        int joints = world.Joints.Count;
+
+        Console.WriteLine($"{bodies} bodies, {joints} joints; a whole frame (animation, IK, physics): {Median(frames):0.0} µs");
+        return new Dictionary<string, double>
+        {
+            ["engine_us_per_step"] = engine,
+            ["raw_us_per_step"] = rawUs,
+            ["ratio"] = engine / rawUs,
+            ["bytes_per_step"] = bytes,
+            ["frame_us"] = Median(frames),
+            ["bodies"] = bodies,
+        };
+    }
+
+    private static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+
+    private static void BuildScene()
+    {
+        var floor = new SceneNode("floor") { Position = new Vec3(0f, -0.5f, 0f) };
+        floor.AddComponent<BoxCollider>().Size = new Vec3(200f, 1f, 200f);
+        BuildArm();
+        for (int i = 0; i < Ragdolls; i++)
+        {
+            var root = new SceneNode($"enemy{i}") { Position = new Vec3(-25f + 10f * i, 0f, 8f) };
+            var model = new SceneNode("model");
+            model.SetParent(root, keepWorldPose: false);
+            model.Rotation = Rotations.AngleAxis(60f * i, Vec3.UnitY);
+            HumanoidSkeleton.Build(model);
+            var animator = model.AddComponent<AnimationController>();
+            animator.SetFloat(HumanoidParameters.SpeedId, 2f);
+            animator.SetFloat(HumanoidParameters.MoveOffsetId, i / (float)Ragdolls);
+            animator.SetBool(HumanoidParameters.MoveId, true);
+            model.AddComponent<Circler>();
+            var ragdoll = new SceneNode("ragdoll");
+            ragdoll.SetParent(root, keepWorldPose: false);
+            ragdoll.AddComponent<RagdollRig>();
+        }
+    }
+
+    private static void BuildArm()
+    {
+        float[] lengths = [0.4f, 0.35f, 0.15f];
+        float[] masses = [2f, 1.5f, 0.5f];
+        var shoulder = new Vec3(0f, 1.5f, 0f);
+        var rig = new SceneNode("arm");
+        rig.AddComponent<CollisionRig>();
+        var refs = new SceneNode[4];
+        var parts = new SceneNode[3];
+        var joints = new DriveJoint[3];
+        var at = shoulder;
+        for (int i = 0; i < 4; i++)
+        {
+            refs[i] = new SceneNode($"ref{i}");
+            if (i > 0)
+                refs[i].SetParent(refs[i - 1], keepWorldPose: false);
+            refs[i].Position = at;
+            if (i < 3)
+            {
+                parts[i] = new SceneNode($"bone{i}");
+                parts[i].SetParent(i > 0 ? parts[i - 1] : rig, keepWorldPose: false);
+                parts[i].Position = at;
+                parts[i].AddComponent<Body>().Mass = masses[i];
+                var capsule = parts[i].AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.04f;
+                capsule.Height = lengths[i];
+                capsule.Center = new Vec3(0f, -lengths[i] / 2f, 0f);
+                var joint = parts[i].AddComponent<DriveJoint>();
+                joint.ConnectedBody = i > 0 ? parts[i - 1].GetComponent<Body>() : null;
+                joint.Axis = -Vec3.UnitY;
+                joint.SecondaryAxis = Vec3.UnitZ;
+                joint.Spring = 400f;
+                joint.Damper = 30f;
+                joints[i] = joint;
+                at -= new Vec3(0f, lengths[i], 0f);
+            }
+        }
+        var target = new SceneNode("target");
+        var solver = refs[0].AddComponent<FabrikSolver>();
+        solver.Chain = refs;
+        solver.Target = target;
+        var driverNode = new SceneNode("driver");
+        driverNode.SetActive(false);
+        var driver = driverNode.AddComponent<ArmDriver>();
+        driver.Joints = joints;
+        driver.References = refs[..3];
+        driver.Target = target;
+        driverNode.SetActive(true);
+    }
+}
