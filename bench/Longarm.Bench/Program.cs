@@ -10,6 +10,7 @@ IScenario[] scenarios =
     new FrameScenario(),
     new ArmScenario(),
     new PhysicsScenario(),
+    new LevelScenario(),
     new RenderScenario(),
 ];
 
