@@ -107,8 +107,10 @@ public sealed class JointTests
         Assert.InRange(tilt, 25f, 35f);
     }
 
-    [Fact]
-    public void DestroyingAJoint_LetsTheBodyFall_AndWeldHoldsUntilThen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingAJointOrItsConnectedBody_LetsTheBodyFall_AndWeldHoldsUntilThen(bool destroyBody)
     {
         using var s = new PhysicsScene();
         var anchor = s.Box("anchor", new Vec3(0f, 3f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
@@ -119,8 +121,12 @@ public sealed class JointTests
         s.Run(1f);
         Assert.Equal(2.6f, hanging.Position.Y, 2);
         Assert.True(weld.IsCreated);
-        weld.Node.GetComponent<WeldJoint>()!.Enabled = false;
+        if (destroyBody)
+            anchor.Destroy();
+        else
+            s.Runtime.Destroy(weld);
         s.Run(0.5f);
+        Assert.False(weld.IsCreated);
         Assert.True(hanging.Position.Y < 1.6f, $"still at {hanging.Position.Y}");
     }
 }
