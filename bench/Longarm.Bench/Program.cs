@@ -10,6 +10,8 @@ IScenario[] scenarios =
     new FrameScenario(),
     new ArmScenario(),
     new PhysicsScenario(),
+    new LevelScenario(),
+    new RenderScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

@@ -110,11 +110,16 @@ internal sealed class GameRun : IDisposable
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
         for (int i = 1; i <= levels; i++)
         {
-            File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"),
-                $$"""{ "Caption": "Level {{i}}", "Floor": { "Size": [10, 0.2, 10] } }""");
+            File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"), MinimalLevel($"Level {i}"));
         }
         return content;
     }
+
+    /// <summary>The smallest level file the game accepts: a floor and one station with one enemy.</summary>
+    public static string MinimalLevel(string caption) => $$"""
+        { "Caption": "{{caption}}", "Floor": { "Size": [10, 0.2, 10] },
+          "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4] } ] } ] }
+        """;
 
     public void Dispose()
     {

@@ -19,6 +19,8 @@ internal sealed record DesktopOptions
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output
           --demo             show the renderer's demo scene instead of the game
+          --autoplay         a scripted player punches the nearest enemy through the pointer (the
+                             real mouse is then ignored)
           --help             show this text
 
         Keys: F11 full screen, M mute, F3 frame-time overlay.
@@ -35,6 +37,7 @@ internal sealed record DesktopOptions
     public bool Headless { get; init; }
     public bool Help { get; init; }
     public bool Demo { get; init; }
+    public bool Autoplay { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -75,6 +78,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -24,11 +24,15 @@ internal static class RuntimeFactory
             LogToConsole = true,
             LogToFile = true,
         });
-        runtime.AddSystem(new InputSystem(input));
+        // Autoplay replaces the devices by scripted ones that the driver works, as a player's hand would.
+        var scripted = options.Autoplay ? new ScriptedInputBackend { TouchSupported = false } : null;
+        runtime.AddSystem(new InputSystem(scripted ?? input));
         runtime.AddSystem(new UiSystem());
         runtime.AddSystem(new RenderSystem(render));
         runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
         runtime.AddSystem(new HapticPlayer(haptics));
+        if (scripted is not null)
+            runtime.AddSystem(new Longarm.Game.AutoplayDriver(scripted));
         setup.Configure?.Invoke(runtime);
         return runtime;
     }

@@ -2,6 +2,11 @@ using Longarm.Engine;
 using Longarm.Engine.Assets;
 
 /// <summary>Builds a level scene from its level file.</summary>
+/// <remarks>
+/// A level file that cannot be read is refused whole: the scene stays empty but for a notice that
+/// names the file and the faulty field, the error goes to the log once, and the rest of the game
+/// (screens, Next, Restart) keeps running.
+/// </remarks>
 public static class LevelScene
 {
     public const string FLOOR_NODE = "Floor";
@@ -10,33 +15,46 @@ public static class LevelScene
     public static SceneDefinition Definition(string resourcePath) =>
         new(Path.GetFileName(resourcePath), scene => Build(scene, resourcePath));
 
-    private static void Build(Scene scene, string resourcePath)
+    /// <summary>
+    /// Reads and checks a level file. Returns the level, or null and one message naming the file,
+    /// the field and what was expected.
+    /// </summary>
+    public static LevelFile? Load(GameRuntime runtime, string resourcePath, out string? fault)
     {
-        LevelFile? level;
+        fault = null;
+        string file;
         try
         {
-            level = scene.Runtime.Assets.Load<LevelFile>(resourcePath);
+            file = runtime.Assets.ResolveFile(resourcePath, ".json");
         }
         catch (AssetLoadException e)
         {
-            // A broken level must not take the running game down: it loads empty, and says why once.
-            var file = scene.Runtime.Assets.ResolveFile(resourcePath, ".json");
-            var detail = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message : $"{file}: {e.Message}";
-            scene.Runtime.Log.Error($"The level stays empty: {detail}");
-            new SceneNode(Path.GetFileName(resourcePath));
-            return;
+            fault = e.Message;
+            return null;
         }
+        try
+        {
+            var level = runtime.Assets.Load<LevelFile>(resourcePath);
+            if (level is null)
+                fault = $"{file}: the level file is missing.";
+            return level;
+        }
+        catch (AssetLoadException e)
+        {
+            fault = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message : $"{file}: {e.Message}";
+            return null;
+        }
+    }
+
+    private static void Build(Scene scene, string resourcePath)
+    {
+        var level = Load(scene.Runtime, resourcePath, out var fault);
         if (level is null)
         {
-            var file = scene.Runtime.Assets.ResolveFile(resourcePath, ".json");
-            scene.Runtime.Log.Error($"The level stays empty: its file {file} is missing.");
-            new SceneNode(Path.GetFileName(resourcePath));
+            scene.Runtime.Log.Error($"The level stays empty: {fault}");
+            LevelFaultNotice.Build(new SceneNode(Path.GetFileName(resourcePath)), fault!);
             return;
         }
-        var root = new SceneNode(level.Caption.Length > 0 ? level.Caption : Path.GetFileName(resourcePath));
-        var floor = new SceneNode(FLOOR_NODE);
-        floor.SetParent(root, keepWorldPose: false);
-        floor.LocalPosition = level.Floor.Position;
-        floor.LocalScale = level.Floor.Size;
+        LevelBuilder.Build(scene.Runtime, level, level.Caption!.Length > 0 ? level.Caption : Path.GetFileName(resourcePath));
     }
 }

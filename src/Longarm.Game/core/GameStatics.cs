@@ -18,6 +18,7 @@ internal static class GameStatics
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
         SlowMo.Instance = null;
+        GameFlow.Instance = null;
         Enemy.TargetSource = null;
     }
 }

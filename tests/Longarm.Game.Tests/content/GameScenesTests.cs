@@ -32,26 +32,4 @@ public sealed class GameScenesTests
         Assert.NotNull(level.RootNodes[0].Find(LevelScene.FLOOR_NODE));
         Assert.DoesNotContain(run.Log, l => l.Level != LogLevel.Info);
     }
-
-    [Theory]
-    [InlineData("""{ "Caption": "x", "Floor": { "Size": [1, 0, 1] } }""", "Floor.Size")]
-    [InlineData("""{ "Caption": "x", "Flor": {} }""", "Flor")]
-    [InlineData("""{ "Caption": "x", "Floor": null }""", "Floor")]
-    [InlineData("""{ "Caption": 5 }""", "Caption")]
-    public void BrokenLevelFile_LoadsAnEmptyLevel_AndNamesTheFileAndTheField(string text, string field)
-    {
-        using var run = new GameRun(levelCount: 1);
-        var file = Path.Combine(run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json");
-        File.WriteAllText(file, text);
-        run.Start();
-
-        run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX);
-
-        var error = Assert.Single(run.Log, l => l.Level == LogLevel.Error);
-        Assert.Contains(file, error.Text);
-        Assert.Contains(field, error.Text);
-        var root = Assert.Single(run.Runtime.Scenes.ActiveScene!.RootNodes);
-        Assert.Equal(0, root.ChildCount);
-        Assert.True(Services.UI!.Get<GameUI>().Node.ActiveSelf);
-    }
 }

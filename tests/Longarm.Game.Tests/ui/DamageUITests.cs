@@ -45,6 +45,9 @@ public sealed class DamageUITests
     public void A_world_hit_is_placed_where_the_main_camera_sees_it_and_drawn_there()
     {
         using var run = LevelRun();
+        // The level's own view steps aside, so this camera is the main one.
+        foreach (var view in run.Runtime.Scenes.ActiveScene!.RootNodes[0].GetComponentsInChildren<Camera>())
+            view.IsMain = false;
         var eye = new SceneNode("Eye").AddComponent<Camera>();
         eye.Node.SetPose(new Vec3(0f, 1.5f, -4f), Quat.Identity);
         var hit = new Vec3(0.7f, 1.1f, 1f);

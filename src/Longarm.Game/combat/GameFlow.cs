@@ -1,0 +1,206 @@
+using System.Collections;
+using Longarm.Engine;
+
+namespace Longarm.Game;
+
+/// <summary>
+/// The referee of one level: glides the arm rig from station to station, arms each station's enemies
+/// once the rig has arrived, turns the hand's contacts into damage, keeps the camera on the nearest
+/// living enemy, and declares victory after the last station or defeat at an enemy's attack.
+/// </summary>
+/// <remarks>
+/// A contact counts only if it is strong enough and comes <see cref="_damageDelay"/> seconds of real
+/// time after the last one that counted, whatever it touched: a hard knock on the floor also uses up
+/// the delay, and slow motion does not stretch it.
+/// </remarks>
+public sealed partial class GameFlow : Component
+{
+    /// <summary>The level's combat flow, read by every enemy.</summary>
+    public static GameFlow? Instance;
+
+    internal float _damageMultiplier = 1f;
+
+    /// <summary>The arm rig. Its node glides between stations and is what the enemies walk to.</summary>
+    public Control Control = null!;
+
+    internal float _minDamagePower = 3f;
+    internal float _maxDamagePower = 30f;
+    internal float _damageDelay = 0.5f;
+    internal float _dieImpulseMultiplier = 3f;
+    internal Vec3 _dieImpulseOffset;
+    internal float _controlMoveSpeed = 2f;
+    internal GameFlowStep[] _steps = [];
+    internal int _currentStep = -1;
+    internal float _damageTimer;
+    internal HandCallback[] _handCallbacks = [];
+    internal bool _isMoving;
+    internal bool _gameOver;
+    internal Control _control = null!;
+
+    /// <summary>The point every enemy walks to and measures its stop distance from: the rig's node.</summary>
+    public SceneNode EnemyTarget => Control.Node;
+
+    /// <summary>Index of the step being glided to or fought; −1 before the first.</summary>
+    public int CurrentStep => _currentStep;
+
+    /// <summary>The level's steps in order.</summary>
+    public IReadOnlyList<GameFlowStep> Steps => _steps;
+
+    /// <summary>True from a step's request until the rig stands at its station (and for good after victory).</summary>
+    public bool IsMoving => _isMoving;
+
+    /// <summary>True once the level has been won or lost.</summary>
+    public bool IsOver => _gameOver;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        _handCallbacks = Control.Node.GetComponentsInChildren<HandCallback>().ToArray();
+        foreach (var hand in _handCallbacks)
+            hand.OnCollision += OnHandCallback;
+        // No contact counts in the level's first moments: the arm settles into its pose without scoring.
+        _damageTimer = Runtime.Time.RealTime;
+        _control = Control.Node.GetComponent<Control>()!;
+    }
+
+    protected override void OnFirstFrame() => NextStep();
+
+    protected override void OnFrame()
+    {
+        if (!_isMoving && !_gameOver)
+            NearEnemyTarget();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var hand in _handCallbacks)
+            hand.OnCollision -= OnHandCallback;
+        // A flow left published after its level is gone would hand enemies of the next level a dead rig.
+        if (Instance == this)
+            Instance = null;
+    }
+
+    /// <summary>Begins the next step, or wins the level when none is left.</summary>
+    public void NextStep()
+    {
+        _isMoving = true;
+        _currentStep++;
+        if (_currentStep >= _steps.Length)
+        {
+            Victory();
+            return;
+        }
+        Control.CameraTarget = _steps[_currentStep].StepPoint;
+        StartTask(InitStep(_currentStep));
+    }
+
+    /// <summary>Aims the camera at the nearest living enemy of the current step, if there is one.</summary>
+    public void NearEnemyTarget()
+    {
+        if (NearEnemy() is { } head)
+            Control.CameraTarget = head;
+    }
+
+    private IEnumerator InitStep(int id)
+    {
+        yield return StartTask(MoveControlToStep(id));
+        var step = _steps[id];
+        foreach (var enemy in step.StepEnemies)
+        {
+            enemy.IsMove = true;
+            enemy.OnDie += OnEnemyDie;
+            enemy.OnAttack += OnEnemyAttack;
+        }
+        // Enemies killed while the rig was still on its way sent their death reports before anyone
+        // listened, so a step that is already cleared on arrival must be left here or never.
+        if (!_gameOver && id == _currentStep && AllDead(step))
+            NextStep();
+    }
+
+    private IEnumerator MoveControlToStep(int id)
+    {
+        var rig = Control.Node;
+        var p2 = _steps[id].StepPoint.Position;
+        if (id < 1)
+        {
+            rig.Position = p2;
+            _isMoving = false;
+            yield break;
+        }
+        var p1 = _steps[id - 1].StepPoint.Position;
+        float distance = Vec3.Distance(p1, p2);
+        float t = 0f;
+        while (true)
+        {
+            rig.Position = Vec3.Lerp(p1, p2, t.Clamp01());
+            // Read every time: slow motion shortens the physics step, and the glide slows with it.
+            t += Runtime.Time.FixedDeltaTime * _controlMoveSpeed / distance;
+            yield return new WaitForFixedUpdate(1);
+            if (!(t < 1f))
+                break;
+        }
+        rig.Position = p2;
+        _isMoving = false;
+    }
+
+    private SceneNode? NearEnemy()
+    {
+        if (_currentStep < 0 || _currentStep >= _steps.Length)
+            return null;
+        var enemies = _steps[_currentStep].StepEnemies;
+        var from = Control.Node.Position;
+        float best = float.MaxValue;
+        int bestIndex = -1;
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            if (enemies[i].IsDie)
+                continue;
+            float distance = Vec3.Distance(from, enemies[i].Node.Position);
+            if (distance < best)
+            {
+                best = distance;
+                bestIndex = i;
+            }
+        }
+        return bestIndex >= 0 ? enemies[bestIndex].Head : null;
+    }
+
+    private void OnEnemyDie()
+    {
+        // During a glide the arrival check decides; a late report from the previous step must not
+        // start a second glide on top of the running one. After the result nothing moves on.
+        if (_isMoving || _gameOver)
+            return;
+        if (AllDead(_steps[_currentStep]))
+            NextStep();
+    }
+
+    private static bool AllDead(GameFlowStep step)
+    {
+        foreach (var enemy in step.StepEnemies)
+        {
+            if (!enemy.IsDie)
+                return false;
+        }
+        return true;
+    }
+
+    private void OnEnemyAttack() => Defeat();
+
+    private void Victory()
+    {
+        Services.Game?.Victory();
+        _control.GameOver();
+        _gameOver = true;
+    }
+
+    // Not guarded: every strike of an enemy that keeps attacking runs it again; the game service
+    // keeps the first result.
+    private void Defeat()
+    {
+        Services.Game?.Defeat();
+        SlowMo.Instance?.EnableDefeatSlowMo();
+        _control.GameOver();
+        _gameOver = true;
+    }
+}

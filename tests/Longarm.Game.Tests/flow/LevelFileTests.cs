@@ -1,0 +1,80 @@
+using Longarm.Engine;
+using Longarm.Engine.Platform;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Tests.Flow;
+
+public sealed class LevelFileTests
+{
+    private const string Station = """{ "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4] } ] }""";
+    private const string Floor = """ "Floor": { "Size": [10, 0.2, 10] } """;
+
+    // The level file, the field its message must name, and what it must say was expected.
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        { """{ "Caption": "x", """ + Floor, "LineNumber", "Expected depth to be zero" },
+        { "null", "null", "LevelFile" },
+        { """{ "Caption": 5, """ + Floor + ", \"Stations\": [" + Station + "] }", "Caption", "String" },
+        { """{ "Caption": "x", "Flor": {}, "Stations": [""" + Station + "] }", "Flor", "could not be mapped" },
+        { """{ "Caption": "x", "Floor": null, "Stations": [""" + Station + "] }", "Floor", "a floor object" },
+        { """{ "Caption": "x", "Floor": { "Size": [1, 0, 1] }, "Stations": [""" + Station + "] }", "Floor.Size", "above 0 on every axis" },
+        { "{" + Floor + "}", "Stations", "a list of stations" },
+        { "{" + Floor + """, "Stations": [] }""", "Stations", "at least one station" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0] } ] }""", "Stations[0].Enemies", "a list of enemies" },
+        { "{" + Floor + """, "Stations": [ { "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4] } ] } ] }""", "Stations[0].Position", "a position" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Ogre", "Position": [0, 0, 4] } ] } ] }""",
+            "Stations[0].Enemies[0].Kind", "one of \"Basic\", \"Armed\"" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Position": [0, 0, 4] } ] } ] }""",
+            "Stations[0].Enemies[0].Kind", "one of" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 4] } ] } ] }""",
+            "Stations[0].Enemies[0].Position", "3 to 3 numbers" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Health": "lots" } ] } ] }""",
+            "Stations[0].Enemies[0].Health", "Int32" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Speed": -1 } ] } ] }""",
+            "Stations[0].Enemies[0].Speed", "a number above 0" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Detach": [ { "Limb": "Tail" } ] } ] } ] }""",
+            "Stations[0].Enemies[0].Detach[0].Limb", "one of \"Head\"" },
+        { "{" + Floor + """, "Flow": { "ControlMoveSpeed": 0 }, "Stations": [""" + Station + "] }", "Flow.ControlMoveSpeed", "a number above 0" },
+        { "{" + Floor + """, "Walls": [ { "Position": [0, 1, 5] } ], "Stations": [""" + Station + "] }", "Walls[0].Size", "a size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_level_file_is_refused_with_one_message_naming_the_file_and_the_field_and_the_game_runs_on(
+        string text, string field, string expected)
+    {
+        using var run = new GameRun(levelCount: 2);
+        var file = Path.Combine(run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json");
+        File.WriteAllText(file, text);
+        run.Start();
+
+        run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX);
+
+        var error = Assert.Single(run.Log, l => l.Level == LogLevel.Error).Text;
+        foreach (var part in new[] { file, field, expected })
+            Assert.True(error.Contains(part, StringComparison.Ordinal), $"'{part}' is missing from: {error}");
+        var root = Assert.Single(run.Runtime.Scenes.ActiveScene!.RootNodes);
+        var notice = root.Find(LevelFaultNotice.NODE);
+        Assert.NotNull(notice);
+        Assert.Contains(notice.GetComponentsInChildren<UiText>(), t => t.Text.Contains(field, StringComparison.Ordinal));
+        Assert.Null(GameFlow.Instance);
+        // The game runs on: its screens answer, and Restart rebuilds the level without a crash.
+        Assert.True(Services.UI!.Get<GameUI>().Node.ActiveSelf);
+        run.Click(Services.UI!.Get<GameUI>().RestartButton);
+        run.StepUntil(() => run.Log.Count(l => l.Level == LogLevel.Error) == 2 && run.IsClear, "the restarted level to report the fault again");
+    }
+
+    [Fact]
+    public void Every_shipped_level_loads_with_its_stations_enemies_and_tuning()
+    {
+        using var run = new GameRun();
+        run.Create();
+        foreach (var name in GameScenes.LevelNames(run.ContentDir))
+        {
+            var level = LevelScene.Load(run.Runtime, GameScenes.LEVELS_FOLDER + "/" + name, out var fault);
+            Assert.True(level is not null, fault);
+            Assert.NotEmpty(level!.Stations!);
+            Assert.All(level.Stations!, s => Assert.NotEmpty(s.Enemies!));
+        }
+    }
+}
