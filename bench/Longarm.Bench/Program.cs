@@ -11,6 +11,7 @@ IScenario[] scenarios =
     new ArmScenario(),
     new PhysicsScenario(),
     new LevelScenario(),
+    new RenderScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

@@ -11,12 +11,18 @@ namespace Longarm.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The vertex stage stays lean: a software GL runs it on one thread, while pixels are shaded in parallel.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef INSTANCED
         in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform vec4 colDiffuse;
+        #endif
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -24,16 +30,26 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
+        #ifdef INSTANCED
             mat4 m = instanceTransform;
             fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+        #else
+            // One draw per object (the naive path the bench compares against): raylib's model matrix and colour.
+            mat4 m = matModel;
+            fragColor = colDiffuse;
+        #endif
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
             vec3 s2 = max(vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2])), vec3(1e-8));
             fragNormal = normalize(r * (vertexNormal / s2));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
             gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -71,7 +87,8 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
                 vec3 ambient = mix(ambientColor * 0.7, skyColor * 0.55 + ambientColor * 0.45, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPosition);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.12;
                 colour = base.rgb * (ambient + lightColor * diffuse) + rim * skyColor;
             }
             float d = length(viewPos - fragPosition);
@@ -82,15 +99,20 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useLut, _unlit;
 
-    public LitShader()
+    /// <param name="instanced">True for the renderer's instanced draws; false for one DrawMesh per object.</param>
+    public LitShader(bool instanced = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var vertex = Vertex.Replace("#version 330\n", instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n");
+        Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException("The lit shader did not compile; see raylib's log above.");
         // raylib feeds instance matrices to the attribute at the model-matrix slot.
-        unsafe
+        if (instanced)
         {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
         }
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

@@ -8,7 +8,7 @@ namespace Longarm.Desktop.Rendering;
 internal static class MeshBuilder
 {
     /// <summary>A capsule along Y, radius 0.5, 2 tall, centred: two hemispheres joined by a straight band.</summary>
-    public static Mesh Capsule(int slices = 20, int halfRings = 6)
+    public static Mesh Capsule(int slices = 16, int halfRings = 5)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
@@ -36,8 +36,32 @@ internal static class MeshBuilder
         return Upload(pos, nrm, uv, idx);
     }
 
+    /// <summary>
+    /// A UV sphere of radius 0.5, indexed. raylib's generated sphere repeats every vertex of every
+    /// triangle, which triples the vertex work a software GL does.
+    /// </summary>
+    public static Mesh Sphere(int slices = 18, int rings = 10)
+    {
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = MathF.PI / 2f - MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float a = 2f * MathF.PI * s / slices;
+                var n = new Vector3(MathF.Cos(lat) * MathF.Cos(a), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(a));
+                pos.Add(n * 0.5f);
+                nrm.Add(n);
+                uv.Add(new Vector2((float)s / slices, (float)r / rings));
+            }
+        }
+        return Upload(pos, nrm, uv, Grid(rings + 1, slices));
+    }
+
     /// <summary>A cylinder along Y, radius 0.5, 2 tall, centred, with flat caps.</summary>
-    public static Mesh Cylinder(int slices = 20)
+    public static Mesh Cylinder(int slices = 16)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private Matrix4x4[] _buffer = new Matrix4x4[256];
     private RenderSettings _settings = new();
     private int _width, _height, _drawCalls;
+    private bool _disposed;
 
     public RaylibRenderer(Action<string> warn)
     {
@@ -26,7 +27,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _lit = new LitShader();
         Textures = new TextureCache(warn);
         _primitives[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _primitives[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 22);
+        _primitives[(int)MeshShape.Sphere] = MeshBuilder.Sphere();
         _primitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule();
         _primitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder();
         _primitives[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
@@ -36,6 +37,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     }
 
     public TextureCache Textures { get; }
+
+    /// <summary>The uploaded mesh of a primitive shape (the bench draws it the naive way for comparison).</summary>
+    public Mesh PrimitiveMesh(MeshShape shape) => _primitives[(int)shape];
 
     /// <summary>Instanced draw calls made in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -147,6 +151,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public void Dispose()
     {
+        // The render system disposes its backend; a second call must not free raylib memory twice.
+        if (_disposed)
+            return;
+        _disposed = true;
         foreach (var m in _primitives)
             Raylib.UnloadMesh(m);
         foreach (var m in _custom.Values)

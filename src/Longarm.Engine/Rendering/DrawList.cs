@@ -5,7 +5,8 @@ namespace Longarm.Engine.Rendering;
 /// <summary>
 /// The flat list of what one view draws this frame, sorted into batches by mesh, textures and shader.
 /// Colour is per instance, so drawables whose materials differ only in colour share a batch. Opaque
-/// batches come first, then transparent ones. Collecting reuses its arrays: no allocation once warm.
+/// batches come first, then transparent ones; within a batch opaque instances run near to far and
+/// transparent ones far to near. Collecting reuses its arrays: no allocation once warm.
 /// </summary>
 public sealed class DrawList
 {
@@ -16,6 +17,7 @@ public sealed class DrawList
     private DrawBatch[] _batches = new DrawBatch[16];
     private int _count;
     private int _batchCount;
+    private Vector3 _eye, _forward;
 
     /// <summary>Every instance, batch by batch.</summary>
     public ReadOnlySpan<DrawInstance> Instances => _instances.AsSpan(0, _count);
@@ -42,6 +44,9 @@ public sealed class DrawList
     {
         Clear();
         var frustum = new Frustum(view.ViewProjection);
+        _eye = view.Position;
+        // The view's forward in world space: the third row of a look-at view matrix points backwards.
+        _forward = -new Vector3(view.View.M13, view.View.M23, view.View.M33);
         for (int i = 0; i < drawables.Length; i++)
         {
             var d = drawables[i];
@@ -75,7 +80,10 @@ public sealed class DrawList
         int flags = (transparent ? 4 : 0) | (material.Unlit ? 2 : 0) | (material.CastShadows ? 1 : 0);
         _gathered[_count] = new DrawInstance(world, colour);
         _sources[_count] = d;
-        _keys[_count] = new DrawKey(flags >> 2, meshKey, main?.Id ?? 0, lut?.Id ?? 0, flags & 3, _count);
+        // Opaque surfaces near to far, so hidden pixels fail the depth test before they are shaded;
+        // transparent ones far to near, so they blend over what lies behind them.
+        float depth = Vector3.Dot(world.Translation - _eye, _forward);
+        _keys[_count] = new DrawKey(flags >> 2, meshKey, main?.Id ?? 0, lut?.Id ?? 0, flags & 3, transparent ? -depth : depth, _count);
         _count++;
     }
 
@@ -113,7 +121,7 @@ public sealed class DrawList
         Array.Resize(ref _sources, n);
     }
 
-    private readonly record struct DrawKey(int Transparent, int Mesh, int Main, int Lut, int Flags, int Index) : IComparable<DrawKey>
+    private readonly record struct DrawKey(int Transparent, int Mesh, int Main, int Lut, int Flags, float Depth, int Index) : IComparable<DrawKey>
     {
         public int CompareTo(DrawKey o)
         {
@@ -122,6 +130,7 @@ public sealed class DrawList
             if (c == 0) c = Main.CompareTo(o.Main);
             if (c == 0) c = Lut.CompareTo(o.Lut);
             if (c == 0) c = Flags.CompareTo(o.Flags);
+            if (c == 0) c = Depth.CompareTo(o.Depth);
             return c != 0 ? c : Index.CompareTo(o.Index);
         }
     }

@@ -28,9 +28,6 @@ public sealed partial class Control : Component
 
     private ShakeSource? _shakeSource;
 
-    /// <summary>The joints in the order they are driven, with their reference nodes.</summary>
-    public ReadOnlySpan<JointAspiration> JointAspirations => _jointAspirations;
-
     public void SetNewTarget(SceneNode target) => CameraTarget = target;
 
     /// <summary>Fixes the view on the current target point and pulls the hand back, one metre behind the root.</summary>

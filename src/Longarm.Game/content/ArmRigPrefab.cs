@@ -45,8 +45,8 @@ public static partial class ArmRigPrefab
     /// <summary>The hand's rest point in the root's space: low on the right, short of an enemy standing at one metre.</summary>
     public static readonly Vec3 RestPoint = new(-0.3f, 1.12f, 0.65f);
 
-    /// <summary>Direction of the arm in the pose it is built in (and that its joints hold at rest).</summary>
-    private static readonly Vec3 BuildDirection = Vec3.Normalize(new Vec3(-0.08f, -0.26f, 0.9f));
+    /// <summary>The side the elbow bends to, in the root's space: out to the right and down, as a right arm's does.</summary>
+    public static readonly Vec3 ElbowPole = ShoulderPoint + new Vec3(-0.7f, -0.7f, 0.2f);
 
     public static readonly Rgba SkinColour = new(0.8f, 0.52f, 0.38f);
     public static readonly Rgba KnuckleColour = new(0.7f, 0.42f, 0.31f);
@@ -76,21 +76,18 @@ public static partial class ArmRigPrefab
         var root = SceneNode.CreateTemplate(NAME);
         root.AddComponent<CollisionRig>();
         root.AddComponent<ArmRigPhysics>();
-        var look = BuildDirection;
-        var aim = Rotations.LookRotation(look, Vec3.UnitY);
+        var pose = RestPose();
 
         // The kinematic shoulder carries the arm along when the root glides or turns.
-        var shoulder = Child(root, "Shoulder", ShoulderPoint, aim);
+        var shoulder = Child(root, "Shoulder", ShoulderPoint, pose.Upper);
         shoulder.Layer = ARM_LAYER;
         var shoulderBody = shoulder.AddComponent<Body>();
         shoulderBody.IsKinematic = true;
         shoulder.AddComponent<SphereCollider>().Radius = 0.07f;
 
-        var elbowPoint = ShoulderPoint + look * UPPER_ARM_LENGTH;
-        var wristPoint = elbowPoint + look * FOREARM_LENGTH;
-        var upper = Limb(root, "UpperArm", ShoulderPoint, aim, 2.2f, UPPER_ARM_LENGTH, 0.075f);
-        var fore = Limb(root, "Forearm", elbowPoint, aim, 1.6f, FOREARM_LENGTH, 0.062f);
-        var fist = Fist(root, wristPoint, aim);
+        var upper = Limb(root, "UpperArm", ShoulderPoint, pose.Upper, 2.2f, UPPER_ARM_LENGTH, 0.075f);
+        var fore = Limb(root, "Forearm", pose.Elbow, pose.Fore, 1.6f, FOREARM_LENGTH, 0.062f);
+        var fist = Fist(root, pose.Wrist, pose.Hand);
 
         var shoulderJoint = Drive(upper, shoulderBody, spring: 900f, damper: 100f, twist: 60f);
         var elbowJoint = Drive(fore, upper.GetComponent<Body>()!, spring: 520f, damper: 40f, twist: 60f);
@@ -98,8 +95,8 @@ public static partial class ArmRigPrefab
         fore.AddComponent<HandCallback>();
         fist.AddComponent<HandCallback>();
 
-        var (refUpper, refFore, refHand) = ReferenceArm(root, aim);
-        var ik = IKDriver(root);
+        var (refUpper, refFore, refHand) = ReferenceArm(root, pose);
+        var ik = IKDriver(root, pose.Hand);
         var solver = refUpper.Parent!.AddComponent<FabrikSolver>();
         solver.Chain = [refUpper, refFore, refHand];
         // The wrist goes one hand's length behind the target and the hand takes the target's turn
@@ -107,8 +104,7 @@ public static partial class ArmRigPrefab
         // along the view.
         solver.Target = Child(ik._IKTraget, "WristGoal", new Vec3(0f, 0f, -HAND_LENGTH), Quat.Identity, local: true);
         solver.AlignTipToTarget = true;
-        // The elbow bends out to the right and down, as a right arm's does.
-        solver.Pole = Child(root, "ElbowPole", ShoulderPoint + new Vec3(-0.7f, -0.7f, 0.2f), Quat.Identity);
+        solver.Pole = Child(root, "ElbowPole", ElbowPole, Quat.Identity);
 
         var control = root.AddComponent<Control>();
         control.IK = ik;
@@ -124,21 +120,21 @@ public static partial class ArmRigPrefab
     }
 
     /// <summary>Node-only copy of the arm in its build pose: the solver bends it, the joints copy it.</summary>
-    private static (SceneNode Upper, SceneNode Fore, SceneNode Hand) ReferenceArm(SceneNode root, Quat aim)
+    private static (SceneNode Upper, SceneNode Fore, SceneNode Hand) ReferenceArm(SceneNode root, ArmPose pose)
     {
         // Stands for the shoulder body, so the upper arm's local rotation is relative to the same frame.
-        var refShoulder = Child(root, "ReferenceShoulder", ShoulderPoint, aim);
+        var refShoulder = Child(root, "ReferenceShoulder", ShoulderPoint, pose.Upper);
         var upper = Child(refShoulder, "ReferenceUpperArm", Vec3.Zero, Quat.Identity, local: true);
-        var fore = Child(upper, "ReferenceForearm", new Vec3(0f, 0f, UPPER_ARM_LENGTH), Quat.Identity, local: true);
-        var hand = Child(fore, "ReferenceHand", new Vec3(0f, 0f, FOREARM_LENGTH), Quat.Identity, local: true);
+        var fore = Child(upper, "ReferenceForearm", new Vec3(0f, 0f, UPPER_ARM_LENGTH), Quat.Inverse(pose.Upper) * pose.Fore, local: true);
+        var hand = Child(fore, "ReferenceHand", new Vec3(0f, 0f, FOREARM_LENGTH), Quat.Inverse(pose.Fore) * pose.Hand, local: true);
         Child(hand, "ReferenceKnuckles", new Vec3(0f, 0f, HAND_LENGTH), Quat.Identity, local: true);
         return (upper, fore, hand);
     }
 
-    private static IK IKDriver(SceneNode root)
+    private static IK IKDriver(SceneNode root, Quat handRotation)
     {
         var rest = Child(root, "IKRest", RestPoint, Quat.Identity);
-        var target = Child(root, "IKTarget", RestPoint, Quat.Identity);
+        var target = Child(root, "IKTarget", RestPoint, handRotation);
         var ik = root.AddComponent<IK>();
         ik._IKTraget = target;
         ik._defaultPosition = rest;
@@ -147,7 +143,7 @@ public static partial class ArmRigPrefab
         // Aim a little into what is under the pointer rather than short of it, so the fist lands
         // with speed instead of stopping in front of its mark; and follow briskly, for a punch.
         ik._hitOffset = 0.12f;
-        ik._followSpeed = 10f;
+        ik._followSpeed = 16f;
         // Drag: the hand follows the pointer for as long as it is held.
         ik._holdMove = true;
         return ik;

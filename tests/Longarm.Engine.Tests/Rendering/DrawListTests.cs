@@ -110,4 +110,25 @@ public sealed class DrawListTests
 
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void WithinABatch_OpaqueRunsNearToFar_AndTransparentFarToNear()
+    {
+        using var f = new RenderFixture();
+        var solid = new Material(Rgba.White);
+        var glass = new Material(new Rgba(1f, 1f, 1f, 0.5f));
+        foreach (float z in new[] { 0f, 6f, -8f, 3f })
+        {
+            f.Add(MeshShape.Sphere, solid, new Vec3(0, 0, z));
+            f.Add(MeshShape.Sphere, glass, new Vec3(0.5f, 0, z));
+        }
+        f.Host.Step();
+
+        var list = f.Render.MainList;
+        var opaque = list.Batches[0];
+        var clear = list.Batches[1];
+        float[] Zs(DrawBatch b) => list.Instances.Slice(b.Start, b.Count).ToArray().Select(i => i.World.M43).ToArray();
+        Assert.Equal([6f, 3f, 0f, -8f], Zs(opaque));   // the eye is at z = 10
+        Assert.Equal([-8f, 0f, 3f, 6f], Zs(clear));
+    }
 }

@@ -56,6 +56,17 @@ public sealed class ArmRigTests
         Assert.True(seen.Z > 0f);
     }
 
+    [Fact]
+    public void AtRest_TheReferenceArmKeepsItsStartPose_SoEveryJointIsDrivenToItsCreationPose()
+    {
+        var (f, arm) = Rig();
+        using var _ = f;
+        var joints = arm.Node.GetComponentsInChildren<DriveJoint>();
+        Assert.Equal(3, joints.Count);
+        foreach (var joint in joints)
+            Assert.True(Rotations.Angle(Quat.Identity, joint.TargetRotation) < 0.5f, $"{joint.Name}: {joint.TargetRotation}");
+    }
+
     [Theory]
     [InlineData(true, -0.9f, 3f)]
     [InlineData(true, 0.6f, 2.5f)]
