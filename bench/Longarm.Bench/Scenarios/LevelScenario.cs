@@ -26,27 +26,32 @@ public sealed class LevelScenario : IScenario
         var speedups = new double[Runs];
         var bytes = new double[Runs];
         var seconds = new double[Runs];
+        var steady = new double[Runs];
         int won = 0;
         for (int r = 0; r < Runs; r++)
         {
-            var (speedup, perFrame, gameSeconds, victory) = PlayOnce();
+            var (speedup, perFrame, quiet, gameSeconds, victory) = PlayOnce();
             speedups[r] = speedup;
+            steady[r] = quiet;
             bytes[r] = perFrame;
             seconds[r] = gameSeconds;
             if (victory)
                 won++;
-            Console.WriteLine($"run {r + 1}: {gameSeconds:0.0} s of game, x{speedup:0.0} real time, {perFrame:0} B/frame, {(victory ? "won" : "not won")}");
+            Console.WriteLine($"run {r + 1}: {gameSeconds:0.0} s of game, x{speedup:0.0} real time, {perFrame:0} B/frame (median frame {quiet:0} B), {(victory ? "won" : "not won")}");
         }
         return new Dictionary<string, double>
         {
             ["speedup"] = Median(speedups),
             ["bytes_per_frame"] = Median(bytes),
+            ["median_frame_bytes"] = Median(steady),
             ["game_seconds"] = Median(seconds),
             ["runs_won"] = won,
         };
     }
 
-    private static (double Speedup, double BytesPerFrame, double GameSeconds, bool Won) PlayOnce()
+    // The mean counts the frames in which hits spawn numbers and effects; the median frame is the
+    // steady frame between hits, which should allocate nothing.
+    private static (double Speedup, double BytesPerFrame, double MedianFrameBytes, double GameSeconds, bool Won) PlayOnce()
     {
         GameStatics.Reset();
         var data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
@@ -74,6 +79,7 @@ public sealed class LevelScenario : IScenario
             var time = host.Runtime.Time;
             float start = time.GameTime;
             long fightFrames = 0, fightBytes = 0;
+            var frameBytes = new long[(int)(MaxGameSeconds * 60f) + 60];
             var wall = Stopwatch.StartNew();
             while (!IsOver() && time.GameTime - start < MaxGameSeconds)
             {
@@ -84,13 +90,19 @@ public sealed class LevelScenario : IScenario
                 host.Step();
                 if (fighting)
                 {
-                    fightBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    fightBytes += allocated;
+                    if (fightFrames < frameBytes.Length)
+                        frameBytes[fightFrames] = allocated;
                     fightFrames++;
                 }
             }
             wall.Stop();
             double gameSeconds = time.GameTime - start;
-            return (gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, gameSeconds,
+            int counted = (int)Math.Min(fightFrames, frameBytes.Length);
+            Array.Sort(frameBytes, 0, counted);
+            double medianFrame = counted > 0 ? frameBytes[counted / 2] : 0;
+            return (gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame, gameSeconds,
                 Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true);
         }
         finally

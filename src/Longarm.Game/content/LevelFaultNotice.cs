@@ -24,6 +24,8 @@ public static class LevelFaultNotice
         var title = UiBuilder.Anchored(panel.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1600f, 80f));
         UiBuilder.Text(title, "This level could not be loaded", 56f, TextColour);
         var detail = UiBuilder.Anchored(panel.Node, "Detail", new Vec2(0.5f, 0.5f), new Vec2(0f, -40f), new Vec2(1600f, 260f));
-        return UiBuilder.Text(detail, message, 30f, Rgba.White);
+        var text = UiBuilder.Text(detail, message, 30f, Rgba.White);
+        text.Wrap = true; // file paths run long
+        return text;
     }
 }
