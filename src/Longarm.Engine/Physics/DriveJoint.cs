@@ -247,7 +247,9 @@ public sealed class DriveJoint : Joint
             }
             else
             {
-                // Spring and damper as the solver's softness and bias for this step length.
+                // Spring and damper as the solver's softness and bias for this step length, as measured
+                // against the library: d = c + h·k with h the whole step, however many passes the solver
+                // takes; the servo's error is a half angle, hence the doubled bias.
                 float hk = h * _spring;
                 float d = _damper + hk;
                 servo.Softness = 1f / d;

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
+    private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new();
 
     /// <summary>The bodies in the world, parents before children.</summary>
     public IReadOnlyList<Body> Bodies => _bodies;
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(body);
         if (body.Rigid is { } rb)
         {
+            foreach (var other in rb.Connections)
+                WakeSoon(other);
+            _wakeAfterStep.Remove(rb);
             ForgetContactsOf(rb);
             ForgetShapes(rb);
             rb.BeginCollide -= _onBegin;
@@ -294,6 +298,29 @@ public sealed partial class PhysicsWorld
                 b.RememberNodePose();
             }
         }
+    }
+
+    /// <summary>
+    /// Wakes a body that lost a joint or a neighbour. A body whose island was about to fall asleep still
+    /// sleeps through the next step whatever it is told, so the wake-up is repeated after that step.
+    /// </summary>
+    private void WakeSoon(Jitter2.Dynamics.RigidBody? rb)
+    {
+        if (rb is null || rb.MotionType != MotionType.Dynamic)
+            return;
+        rb.SetActivationState(true);
+        if (!_wakeAfterStep.Contains(rb))
+            _wakeAfterStep.Add(rb);
+    }
+
+    private void WakeAfterStep()
+    {
+        foreach (var rb in _wakeAfterStep)
+        {
+            if (rb.IsValid && !rb.IsActive)
+                rb.SetActivationState(true);
+        }
+        _wakeAfterStep.Clear();
     }
 
     /// <summary>Dynamic bodies write their poses to their nodes, parents first so children land where they should.</summary>

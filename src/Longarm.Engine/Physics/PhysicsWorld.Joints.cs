@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
             return;
         joint.IsBuilt = false;
         joint.Release(_world);
+        WakeSoon(joint.Body?.Rigid);
+        WakeSoon(joint.ConnectedBody?.Rigid);
         if (!joint.EnableCollision && joint.Body is { } a && joint.ConnectedBody is { } b)
             _filter.Ignore(a.Id, b.Id, false);
     }

@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         PrepareJoints(stepLength, lengthChanged);
         _filter.BeginStep();
         _world.Step(stepLength, multiThread: false);
+        WakeAfterStep();
         WriteBodiesToNodes();
         DispatchContacts();
     }

@@ -107,8 +107,10 @@ public sealed class JointTests
         Assert.InRange(tilt, 25f, 35f);
     }
 
-    [Fact]
-    public void DestroyingAJoint_LetsTheBodyFall_AndWeldHoldsUntilThen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyingAJointOrItsConnectedBody_LetsTheBodyFall_AndWeldHoldsUntilThen(bool destroyBody)
     {
         using var s = new PhysicsScene();
         var anchor = s.Box("anchor", new Vec3(0f, 3f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
@@ -119,8 +121,71 @@ public sealed class JointTests
         s.Run(1f);
         Assert.Equal(2.6f, hanging.Position.Y, 2);
         Assert.True(weld.IsCreated);
-        weld.Node.GetComponent<WeldJoint>()!.Enabled = false;
+        if (destroyBody)
+            anchor.Destroy();
+        else
+            s.Runtime.Destroy(weld);
         s.Run(0.5f);
+        Assert.False(weld.IsCreated);
         Assert.True(hanging.Position.Y < 1.6f, $"still at {hanging.Position.Y}");
+    }
+}
+
+public sealed class JointWakeAndCloneTests
+{
+    [Fact]
+    public void ArmAsleepOnAKinematicRoot_WakesAndFollowsWhenTheRootMoves()
+    {
+        using var s = new PhysicsScene();
+        var root = s.Box("root", new Vec3(0f, 2f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
+        root.GetComponent<Body>()!.IsKinematic = true;
+        var arm = s.Box("arm", new Vec3(0f, 1.6f, 0f), new Vec3(0.1f, 0.6f, 0.1f));
+        var joint = arm.AddComponent<DriveJoint>();
+        joint.ConnectedBody = root.GetComponent<Body>();
+        joint.Anchor = new Vec3(0f, 0.3f, 0f);
+        joint.Spring = 200f;
+        joint.Damper = 20f;
+        s.Run(3f);
+        Assert.True(arm.GetComponent<Body>()!.IsSleeping, "the still arm fell asleep");
+        for (int i = 0; i < 50; i++)
+        {
+            root.Position += new Vec3(0.02f, 0f, 0f);
+            s.Host.Step();
+        }
+        Assert.Equal(1f, arm.Position.X, 1);
+    }
+
+    [Fact]
+    public void ClonedRig_IsAWorldOfItsOwn()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var template = SceneNode.CreateTemplate("pair");
+        var top = SceneNode.CreateTemplate("top");
+        top.SetParent(template, keepWorldPose: false);
+        top.LocalPosition = new Vec3(0f, 1f, 0f);
+        top.AddComponent<Body>();
+        top.AddComponent<SphereCollider>().Radius = 0.2f;
+        var bottom = SceneNode.CreateTemplate("bottom");
+        bottom.SetParent(template, keepWorldPose: false);
+        bottom.LocalPosition = new Vec3(0f, 0.5f, 0f);
+        bottom.AddComponent<Body>();
+        bottom.AddComponent<SphereCollider>().Radius = 0.2f;
+        var weld = bottom.AddComponent<WeldJoint>();
+        weld.ConnectedBody = top.GetComponent<Body>();
+
+        var a = template.Clone(null, new Vec3(-2f, 0f, 0f), Quat.Identity);
+        var b = template.Clone(null, new Vec3(2f, 0f, 0f), Quat.Identity);
+        s.Run(1.5f);
+        foreach (var clone in new[] { a, b })
+        {
+            var t = clone.Find("top")!;
+            var u = clone.Find("bottom")!;
+            Assert.Same(t.GetComponent<Body>(), u.GetComponent<WeldJoint>()!.ConnectedBody);
+            Assert.InRange(u.Position.Y, 0.17f, 0.23f);            // resting on the floor
+            Assert.Equal(0.5f, t.Position.Y - u.Position.Y, 2);    // still welded above it
+        }
+        Assert.Equal(-2f, a.Find("top")!.Position.X, 1);
+        Assert.Equal(2f, b.Find("top")!.Position.X, 1);
     }
 }
