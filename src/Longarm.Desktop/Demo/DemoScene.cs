@@ -1,6 +1,7 @@
 using Longarm.Desktop.Hosting;
 using Longarm.Engine;
 using Longarm.Engine.Cameras;
+using Longarm.Engine.Effects;
 using Longarm.Engine.Rendering;
 
 namespace Longarm.Desktop.Demo;
@@ -37,6 +38,12 @@ internal static class DemoScene
         Add("Ball", MeshShape.Sphere, new Material(palette[1]), new Vec3(0.2f, 0.75f, 0.4f), new Vec3(1.5f));
         var crate = Add("Crate", MeshShape.Box, new Material(palette[2]), new Vec3(2.4f, 0.6f, 1.2f), new Vec3(1.2f));
         crate.Node.AddComponent<DemoSpin>();
+        var fountain = new SceneNode("Fountain") { LocalPosition = new Vec3(4.5f, 2.1f, 4.5f) }.AddComponent<ParticleEmitter>();
+        fountain.Rate = 80f;
+        fountain.BurstCount = 0;
+        fountain.Speed = new FloatRange(2.5f, 4f);
+        fountain.Size = new FloatRange(0.08f, 0.14f);
+        fountain.StartColour = new Rgba(1f, 0.8f, 0.3f);
         Add("Pillar", MeshShape.Cylinder, new Material(palette[3]), new Vec3(4.5f, 1f, 4.5f), Vec3.One);
         for (int i = 0; i < 10; i++)
         {

@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 {
     private readonly LitShader _lit;
     private readonly Mesh[] _primitives = new Mesh[5];
+    private readonly Mesh _particle;
     private readonly Dictionary<int, Mesh> _custom = new();
     private Material _material;
     private Matrix4x4[] _buffer = new Matrix4x4[256];
@@ -31,6 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _primitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule();
         _primitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder();
         _primitives[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _particle = MeshBuilder.Sphere(8, 5);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -141,6 +143,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     private Mesh MeshOf(in DrawBatch batch)
     {
+        if (batch.Particles)
+            return _particle;
         if (batch.Shape != MeshShape.Custom)
             return _primitives[(int)batch.Shape];
         var m = batch.Mesh!;
@@ -157,6 +161,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _disposed = true;
         foreach (var m in _primitives)
             Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(_particle);
         foreach (var m in _custom.Values)
             Raylib.UnloadMesh(m);
         _custom.Clear();

@@ -2,7 +2,8 @@ namespace Longarm.Engine.Rendering;
 
 /// <summary>
 /// A run of instances that share mesh, textures and shader, so the renderer draws them in one call.
-/// <see cref="Start"/> and <see cref="Count"/> index <see cref="DrawList.Instances"/>.
+/// <see cref="Start"/> and <see cref="Count"/> index <see cref="DrawList.Instances"/>. A particle batch
+/// draws small low-detail spheres (its <see cref="Shape"/> is <see cref="MeshShape.Sphere"/>).
 /// </summary>
 public readonly record struct DrawBatch(
     MeshShape Shape,
@@ -13,4 +14,5 @@ public readonly record struct DrawBatch(
     bool Transparent,
     bool CastShadows,
     int Start,
-    int Count);
+    int Count,
+    bool Particles = false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longarm.Engine.Effects;
 
 namespace Longarm.Engine.Rendering;
 
@@ -13,7 +14,7 @@ public sealed class DrawList
     private DrawInstance[] _gathered = new DrawInstance[64];
     private DrawInstance[] _instances = new DrawInstance[64];
     private DrawKey[] _keys = new DrawKey[64];
-    private Drawable?[] _sources = new Drawable?[64];
+    private Source[] _sources = new Source[64];
     private DrawBatch[] _batches = new DrawBatch[16];
     private int _count;
     private int _batchCount;
@@ -39,8 +40,11 @@ public sealed class DrawList
         CulledCount = 0;
     }
 
-    /// <summary>Gathers the visible drawables that the view sees and sorts them into batches.</summary>
-    public void Collect(ReadOnlySpan<Drawable> drawables, in RenderView view)
+    /// <summary>
+    /// Gathers the visible drawables (and the particles of the given emitters) that the view sees and
+    /// sorts them into batches. Particles are unlit, shadowless little spheres in their own batches.
+    /// </summary>
+    public void Collect(ReadOnlySpan<Drawable> drawables, in RenderView view, IReadOnlyList<ParticleEmitter>? emitters = null)
     {
         Clear();
         var frustum = new Frustum(view.ViewProjection);
@@ -65,7 +69,34 @@ public sealed class DrawList
             }
             Add(d, material, world);
         }
+        if (emitters is not null)
+        {
+            for (int e = 0; e < emitters.Count; e++)
+            {
+                var emitter = emitters[e];
+                if ((view.CullingMask & (1u << emitter.Node.Layer)) == 0)
+                    continue;
+                foreach (ref readonly var p in emitter.Particles)
+                {
+                    if (p.Size <= 0f || p.Colour.A <= 0f || !frustum.Intersects(p.Position, p.Size))
+                        continue;
+                    AddParticle(p.Position, p.Size, p.Colour);
+                }
+            }
+        }
         Sort();
+    }
+
+    private void AddParticle(Vector3 position, float size, Rgba colour)
+    {
+        if (_count == _gathered.Length)
+            Grow();
+        bool transparent = colour.A < 0.999f;
+        float depth = Vector3.Dot(position - _eye, _forward);
+        _gathered[_count] = new DrawInstance(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position), colour);
+        _sources[_count] = new Source(MeshShape.Sphere, null, null, null, true);
+        _keys[_count] = new DrawKey(transparent ? 1 : 0, ParticleMeshKey, 0, 0, 2, transparent ? -depth : depth, _count);
+        _count++;
     }
 
     private void Add(Drawable d, Material material, in Matrix4x4 world)
@@ -79,7 +110,7 @@ public sealed class DrawList
         int meshKey = d.Shape == MeshShape.Custom ? 16 + d.Mesh!.Id : (int)d.Shape;
         int flags = (transparent ? 4 : 0) | (material.Unlit ? 2 : 0) | (material.CastShadows ? 1 : 0);
         _gathered[_count] = new DrawInstance(world, colour);
-        _sources[_count] = d;
+        _sources[_count] = new Source(d.Shape, d.Shape == MeshShape.Custom ? d.Mesh : null, main, lut, false);
         // Opaque surfaces near to far, so hidden pixels fail the depth test before they are shaded;
         // transparent ones far to near, so they blend over what lies behind them.
         float depth = Vector3.Dot(world.Translation - _eye, _forward);
@@ -100,12 +131,11 @@ public sealed class DrawList
                 last = last with { Count = last.Count + 1 };
                 continue;
             }
-            var d = _sources[k.Index]!;
+            ref readonly var src = ref _sources[k.Index];
             if (_batchCount == _batches.Length)
                 Array.Resize(ref _batches, _batches.Length * 2);
-            _batches[_batchCount++] = new DrawBatch(d.Shape, d.Shape == MeshShape.Custom ? d.Mesh : null,
-                d.ResolveTexture(MaterialProperty.MainTexture), d.ResolveTexture(MaterialProperty.LookupTexture),
-                (k.Flags & 2) != 0, k.Transparent != 0, (k.Flags & 1) != 0, i, 1);
+            _batches[_batchCount++] = new DrawBatch(src.Shape, src.Mesh, src.Main, src.Lut,
+                (k.Flags & 2) != 0, k.Transparent != 0, (k.Flags & 1) != 0, i, 1, src.Particle);
         }
     }
 
@@ -120,6 +150,11 @@ public sealed class DrawList
         Array.Resize(ref _keys, n);
         Array.Resize(ref _sources, n);
     }
+
+    // Mesh keys: primitives by shape (0..5), particles 15, custom meshes 16 + their id.
+    private const int ParticleMeshKey = 15;
+
+    private readonly record struct Source(MeshShape Shape, TriangleMesh? Mesh, Texture? Main, Texture? Lut, bool Particle);
 
     private readonly record struct DrawKey(int Transparent, int Mesh, int Main, int Lut, int Flags, float Depth, int Index) : IComparable<DrawKey>
     {

@@ -90,7 +90,7 @@ public sealed class RenderSystem : EngineSystem
             ref readonly var view = ref _pending[i];
             if (view.Target!.IsReleased)
                 continue;
-            _offscreenList.Collect(Drawables, view);
+            _offscreenList.Collect(Drawables, view, Effects.ParticleEmitter.LiveEmitters(Runtime));
             Backend.DrawView(view, _offscreenList);
             view.Target.RenderCount++;
         }
@@ -100,7 +100,7 @@ public sealed class RenderSystem : EngineSystem
         if (ViewSource is not null && ViewSource.TryGetMainView(w, h, out var main))
         {
             LastMainView = main;
-            MainList.Collect(Drawables, main);
+            MainList.Collect(Drawables, main, Effects.ParticleEmitter.LiveEmitters(Runtime));
         }
         else
         {

@@ -131,4 +131,21 @@ public sealed class DrawListTests
         Assert.Equal([6f, 3f, 0f, -8f], Zs(opaque));   // the eye is at z = 10
         Assert.Equal([-8f, 0f, 3f, 6f], Zs(clear));
     }
+
+    [Fact]
+    public void LiveParticles_AreDrawnAsOneUnlitBatchBesideTheDrawables()
+    {
+        using var f = new RenderFixture();
+        f.Add(MeshShape.Box, new Material(Rgba.White), Vec3.Zero);
+        var emitter = new SceneNode("Sparks") { LocalPosition = new Vec3(0, 1, 0) }.AddComponent<Longarm.Engine.Effects.ParticleEmitter>();
+        emitter.Gravity = Vec3.Zero;
+        f.Host.StepFrames(2);
+
+        Assert.True(emitter.LiveCount > 0);
+        var batch = Assert.Single(f.Render.MainList.Batches.ToArray(), b => b.Particles);
+        Assert.True(batch.Unlit);
+        Assert.False(batch.CastShadows);
+        Assert.Equal(emitter.LiveCount, batch.Count);
+        Assert.Equal(emitter.LiveCount + 1, f.Render.MainList.InstanceCount);
+    }
 }
