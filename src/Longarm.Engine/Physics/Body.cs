@@ -9,8 +9,11 @@ namespace Longarm.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// A dynamic body is moved by the solver and writes its pose to its node after every step; moving the
-/// node from code teleports the body. A kinematic body follows its node: each step it gets the velocity
-/// that brings it to the node's pose, so it pushes what it meets.
+/// node itself from code teleports the body. Moving an ancestor node does not drag a dynamic body
+/// (joints and contacts carry it, as a kinematic shoulder carries an arm) unless the ancestor jumps
+/// farther than <see cref="PhysicsWorld.KinematicTeleportDistance"/> or turns more than 30° in one
+/// step, which carries the body along. A kinematic body follows its node: each step it gets the
+/// velocity that brings it to the node's pose, so it pushes what it meets.
 /// </remarks>
 public sealed class Body : Component
 {
@@ -35,6 +38,8 @@ public sealed class Body : Component
     [NotCloned] internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
     [NotCloned] internal Vec3 WrittenPosition;      // node pose as read back after the last write
     [NotCloned] internal Quat WrittenRotation = Quat.Identity;
+    [NotCloned] internal Vec3 WrittenLocalPosition;
+    [NotCloned] internal Quat WrittenLocalRotation = Quat.Identity;
 
     /// <summary>Mass in kilograms; inertia follows from the collider shapes.</summary>
     public float Mass
@@ -198,6 +203,8 @@ public sealed class Body : Component
     {
         WrittenPosition = Node.Position;
         WrittenRotation = Node.Rotation;
+        WrittenLocalPosition = Node.LocalPosition;
+        WrittenLocalRotation = Node.LocalRotation;
     }
 
     internal void ApplyDamping(float h)

@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body whose node jumped farther than this in one step is teleported, not swept.</summary>
     public float KinematicTeleportDistance { get; set; } = 0.5f;
 
+    /// <summary>An ancestor that turns a dynamic body's node by more than this in one step carries it along.</summary>
+    private const float CarryAngle = 30f;
+
     private readonly List<Body> _bodies = new();
     private readonly List<Body> _dirtyBodies = new();
     private readonly List<Collider> _pendingColliders = new();
@@ -292,9 +295,21 @@ public sealed partial class PhysicsWorld
             }
             else if (pos != b.WrittenPosition || rot != b.WrittenRotation)
             {
-                rb.Position = (pos + Vec3.Transform(b.ComOffset, rot)).ToJ();
-                rb.Orientation = rot.ToJ();
-                rb.SetActivationState(true);
+                bool ownMove = node.LocalPosition != b.WrittenLocalPosition || node.LocalRotation != b.WrittenLocalRotation;
+                bool jump = Vec3.Distance(pos, b.WrittenPosition) > KinematicTeleportDistance
+                            || Rotations.Angle(rot, b.WrittenRotation) > CarryAngle;
+                if (ownMove || jump)
+                {
+                    rb.Position = (pos + Vec3.Transform(b.ComOffset, rot)).ToJ();
+                    rb.Orientation = rot.ToJ();
+                    rb.SetActivationState(true);
+                }
+                else
+                {
+                    // Only an ancestor moved, a little: the body stays where the solver has it.
+                    var bodyRot = rb.Orientation.ToQ();
+                    node.SetPose(rb.Position.ToV() - Vec3.Transform(b.ComOffset, bodyRot), bodyRot);
+                }
                 b.RememberNodePose();
             }
         }

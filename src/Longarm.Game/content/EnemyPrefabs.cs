@@ -31,7 +31,7 @@ public static class EnemyPrefabs
     public const string ARMED_ENEMY = "ArmedEnemy";
 
     /// <summary>Height of the health bar's centre above the enemy's feet.</summary>
-    public const float HP_BAR_HEIGHT = 2.1f;
+    public const float HP_BAR_HEIGHT = 1.98f;
 
     private static readonly Material Skin = new(new Rgba(0.93f, 0.74f, 0.56f), name: "EnemySkin");
     private static readonly Material Trousers = new(new Rgba(0.2f, 0.24f, 0.36f), name: "EnemyTrousers");
@@ -107,16 +107,17 @@ public static class EnemyPrefabs
         node.LocalScale = new Vec3(0.01f);
         var canvas = node.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldSpace;
-        node.AddComponent<UiRect>().SizeDelta = new Vec2(80f, 16f);
+        // Small enough not to cover the screen's top when the enemy stands at arm's length.
+        node.AddComponent<UiRect>().SizeDelta = new Vec2(60f, 11f);
 
         var body = UiBuilder.Stretched(node, "Bar");
         UiBuilder.Image(UiBuilder.Stretched(body.Node, "Back"), new Rgba(0.08f, 0.08f, 0.1f, 0.85f), catchesPointer: false);
         var fillRect = UiBuilder.Stretched(body.Node, "Fill");
-        fillRect.SizeDelta = new Vec2(-3f, -3f);
+        fillRect.SizeDelta = new Vec2(-2f, -2f);
         var fill = UiBuilder.Image(fillRect, Rgba.White, catchesPointer: false);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillOrigin = UiFillOrigin.Left;
-        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", 11f, Rgba.White);
+        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", 8f, Rgba.White);
 
         var bar = node.AddComponent<HPUI>();
         bar._barBody = body;

@@ -92,3 +92,30 @@ public sealed class BodyTests
         Assert.Equal(3f, ball.Position.Y, 4);
     }
 }
+
+public sealed class BodyCarryTests
+{
+    [Fact]
+    public void MovingParent_DoesNotDragADynamicBody_UnlessItJumps()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var parent = new SceneNode("rig");
+        var ball = s.Sphere("ball", new Vec3(0f, 1f, 0f), 0.2f);
+        ball.SetParent(parent);
+        s.Run(0.1f);
+        for (int i = 0; i < 20; i++)
+        {
+            parent.Position += new Vec3(0.02f, 0f, 0f);
+            parent.Rotation = Rotations.AngleAxis(1f, Vec3.UnitY) * parent.Rotation;
+            s.Host.Step();
+        }
+        Assert.True(Vec3.Distance(ball.Position, new Vec3(0f, 1f, 0f)) < 1e-4f, $"dragged to {ball.Position}");
+        Assert.Equal(Vec3.Zero, ball.GetComponent<Body>()!.Velocity);
+
+        parent.Position += new Vec3(5f, 0f, 0f);        // a jump carries it along
+        s.Host.Step();
+        Assert.Equal(5f, ball.Position.X, 3);
+        Assert.Equal(5f, ball.GetComponent<Body>()!.WorldCenterOfMass.X, 3);
+    }
+}

@@ -109,4 +109,23 @@ public sealed class GameFlowDamageTests
         f.Host.StepSeconds(2.1f);
         Assert.Equal(0, Effects());
     }
+
+    [Fact]
+    public void Striking_a_dead_enemy_still_spawns_the_hit_effect_but_changes_nothing_on_the_enemy()
+    {
+        using var f = OneStation();
+        var enemy = f.Enemy(0);
+        f.Begin();
+        f.Kill(enemy);
+        int Effects() => f.Runtime.Scenes.ActiveScene!.RootNodes.Count(n => n.Name == EffectPrefabs.HIT_PARTICLES);
+        int before = Effects();
+        var chest = enemy.Node.GetComponentInChildren<Longarm.Engine.Characters.RagdollRig>()!.Skeleton![Longarm.Engine.Characters.HumanoidSkeletonBone.Chest];
+        f.StepToRealTime(f.Runtime.Time.RealTime + 0.6f);
+
+        f.Report(chest.GetComponent<Longarm.Engine.Physics.Collider>()!, 20f);
+
+        Assert.Equal(before + 1, Effects());
+        Assert.Equal(0, enemy.Health);
+        Assert.Single(f.DeathsReported, enemy);
+    }
 }

@@ -65,6 +65,55 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void The_files_values_reach_the_flow_the_arm_and_the_enemies_and_unset_ones_keep_the_defaults()
+    {
+        using var run = new GameRun(levelCount: 1);
+        File.WriteAllText(Path.Combine(run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json"), """
+            { "Caption": "Yard", "Floor": { "Size": [10, 0.2, 30] },
+              "Walls": [ { "Position": [4, 1, 5], "Size": [0.5, 2, 10] } ],
+              "Props": [ { "Shape": "Sphere", "Position": [-2, 0.5, 4], "Size": [1, 1, 1], "Solid": false } ],
+              "Arm": { "HoldMove": true },
+              "Flow": { "DamageMultiplier": 2.5, "MaxDamagePower": 20, "DieImpulseOffset": [0, 1, 0], "ControlMoveSpeed": 3 },
+              "Stations": [
+                { "Position": [0, 0, 0], "Enemies": [
+                  { "Kind": "Basic", "Position": [1, 0, 6], "Health": 70, "Speed": 0.5, "AttackSpeed": 0.4, "StopDistance": 1.5,
+                    "LowHPAmount": 20, "DamageHeadTime": 0.1, "Detach": [ { "Limb": "Head", "Fountain": true }, { "Limb": "LeftLowerArm" } ] },
+                  { "Kind": "armed", "Position": [-1, 0, 7], "Facing": 90 } ] },
+                { "Position": [0, 0, 5], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 10] } ] } ] }
+            """);
+        run.Start(firstScene: EngineConstants.START_LEVEL_INDEX);
+        run.Step();
+
+        var flow = GameFlow.Instance!;
+        Assert.Equal("Yard", run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
+        // MinDamagePower, DamageDelay and DieImpulseMultiplier are left out: the flow's defaults stay.
+        Assert.Equal((2.5f, 3f, 20f, 0.5f, 3f, new Vec3(0f, 1f, 0f), 3f),
+            (flow._damageMultiplier, flow._minDamagePower, flow._maxDamagePower, flow._damageDelay, flow._dieImpulseMultiplier, flow._dieImpulseOffset, flow._controlMoveSpeed));
+        Assert.True(flow.Control.IK._holdMove);
+        Assert.Equal([2, 1], flow.Steps.Select(s => s.StepEnemies.Length));
+        Assert.Equal(new Vec3(0f, 0f, 5f), flow.Steps[1].StepPoint.Position);
+
+        var tuned = flow.Steps[0].StepEnemies[0];
+        Assert.Equal((70, 0.5f, 0.4f, 1.5f, 20f, 0.1f), (tuned._health, tuned._speed, tuned._attackSpeed, tuned._stopDistance, tuned._lowHPAmount, tuned._damageHeadTime));
+        Assert.Equal(new Vec3(1f, 0f, 6f), tuned.Node.Position);
+        Assert.Equal(["Head:True", "LeftLowerArm:False"], tuned._detachObjects.Select(d => $"{d.Part.Node.Name}:{d.EnableFountaine}"));
+        var armed = flow.Steps[0].StepEnemies[1];
+        Assert.NotEmpty(armed._detachOnDie);
+        Assert.Equal(100, armed._health);
+        Assert.Equal(7, armed._detachObjects.Length); // the prefab's own list
+        Assert.True(Vec3.Distance(Vec3.UnitX, armed.Node.Forward) < 1e-4f, $"{armed.Node.Forward}");
+        // Without a facing, an enemy looks at its station.
+        var plain = flow.Steps[1].StepEnemies[0];
+        Assert.True(Vec3.Distance(-Vec3.UnitZ, plain.Node.Forward) < 1e-4f, $"{plain.Node.Forward}");
+
+        var root = run.Runtime.Scenes.ActiveScene!.RootNodes[0];
+        Assert.NotNull(root.Find("Walls/Wall1")!.GetComponent<Longarm.Engine.Physics.BoxCollider>());
+        Assert.Null(root.Find("Props/Prop1")!.GetComponent<Longarm.Engine.Physics.Collider>());
+        Assert.NotNull(SlowMo.Instance);
+        Assert.NotNull(Longarm.Engine.Cameras.Camera.GetMain(run.Runtime));
+    }
+
+    [Fact]
     public void Every_shipped_level_loads_with_its_stations_enemies_and_tuning()
     {
         using var run = new GameRun();
