@@ -114,12 +114,14 @@ public sealed class Body : Component
         set { _angularDamping = Math.Max(0f, value); ApplyDamping(World?.StepLength ?? 0f); }
     }
 
+    /// <summary>Friction coefficient of the body's surfaces (0.5 by default).</summary>
     public float Friction
     {
         get => _friction;
         set { _friction = Math.Max(0f, value); if (Rigid is not null) Rigid.Friction = _friction; }
     }
 
+    /// <summary>Bounciness, 0 (none, the default) to 1.</summary>
     public float Restitution
     {
         get => _restitution;
