@@ -115,10 +115,13 @@ internal sealed class GameRun : IDisposable
         return content;
     }
 
-    /// <summary>The smallest level file the game accepts: a floor and one station with one enemy.</summary>
+    /// <summary>
+    /// The smallest level file the game accepts: a floor and one station with one enemy, which walks so
+    /// slowly that it would take minutes to reach the rig, so tests about other things never lose the level.
+    /// </summary>
     public static string MinimalLevel(string caption) => $$"""
         { "Caption": "{{caption}}", "Floor": { "Size": [10, 0.2, 10] },
-          "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4] } ] } ] }
+          "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Speed": 0.01 } ] } ] }
         """;
 
     public void Dispose()

@@ -21,7 +21,7 @@ public sealed class RenderScenario : IScenario
 
     public string Name => "render";
 
-    public string Description => $"median frame at 1280x720: {Primitives} lit primitives + UI, batched, vs one DrawMesh each";
+    public string Description => $"median frame at 1280x720: {Primitives} lit, shadowed primitives + UI, batched, vs one DrawMesh each";
 
     public IReadOnlyDictionary<string, double> Run()
     {
@@ -44,6 +44,8 @@ public sealed class RenderScenario : IScenario
                 bares[i] = MeasureBare(renderer);
                 Console.WriteLine($"round {i + 1}: scene {scenes[i]:0.00} ms, bare {bares[i]:0.00} ms");
             }
+            renderer.ShadowsAllowed = false;
+            double noShadows = MedianFrame(() => runtime.Step(1f / 60f));
             runtime.Dispose();
             Array.Sort(scenes);
             Array.Sort(bares);
@@ -53,6 +55,7 @@ public sealed class RenderScenario : IScenario
                 ["scene_ms"] = scene,
                 ["bare_ms"] = bare,
                 ["ratio"] = scene / bare,
+                ["scene_without_shadows_ms"] = noShadows,
                 ["scene_draw_calls"] = calls,
                 ["scene_instances"] = instances,
             };

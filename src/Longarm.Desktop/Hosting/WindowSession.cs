@@ -14,6 +14,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
+    private readonly ShadowBudget _budget;
 
     public WindowSession(GameSetup setup, DesktopOptions options)
     {
@@ -29,6 +30,7 @@ internal sealed class WindowSession : IDisposable
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
+        _budget = new ShadowBudget(_renderer, Runtime);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
@@ -67,6 +69,7 @@ internal sealed class WindowSession : IDisposable
 
             Runtime.Step(Raylib.GetFrameTime());
             frames++;
+            _budget.Check(frames);
             if (options.Frames is int limit && frames >= limit)
             {
                 if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))

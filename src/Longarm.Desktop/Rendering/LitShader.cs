@@ -11,6 +11,11 @@ namespace Longarm.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The instance matrix sits at a fixed attribute location past every mesh attribute raylib binds
+    // (position 0 .. bone weights 7): raylib writes it into the mesh's vertex array, so a shader that
+    // let the linker place it could overwrite the mesh's normals or UVs for every later draw.
+    public const int InstanceLocation = 10;
+
     // The vertex stage stays lean: a software GL runs it on one thread, while pixels are shaded in parallel.
     private const string Vertex = """
         #version 330
@@ -18,7 +23,7 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform vec4 colDiffuse;
@@ -61,6 +66,10 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform int useShadow;
+        uniform float shadowTexel;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -84,7 +93,24 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -lightDir) * 0.8 + 0.2, 0.0);
+                float ndl = dot(n, -lightDir);
+                float diffuse = max(ndl * 0.8 + 0.2, 0.0);
+                if (useShadow == 1 && ndl > 0.0)
+                {
+                    vec4 lp = lightVP * vec4(fragPosition, 1.0);
+                    vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                    {
+                        // Four taps a texel and a half apart blur the edge into a soft shadow.
+                        float bias = 0.0015 + 0.003 * (1.0 - ndl);
+                        float z = p.z - bias;
+                        float lit = step(z, texture(texture2, p.xy + vec2(-1.5, -0.5) * shadowTexel).r)
+                                  + step(z, texture(texture2, p.xy + vec2(0.5, -1.5) * shadowTexel).r)
+                                  + step(z, texture(texture2, p.xy + vec2(-0.5, 1.5) * shadowTexel).r)
+                                  + step(z, texture(texture2, p.xy + vec2(1.5, 0.5) * shadowTexel).r);
+                        diffuse = mix(0.2 * max(ndl * 0.8 + 0.2, 0.0), diffuse, lit * 0.25);
+                    }
+                }
                 vec3 ambient = mix(ambientColor * 0.7, skyColor * 0.55 + ambientColor * 0.45, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPosition);
                 float edge = 1.0 - max(dot(n, v), 0.0);
@@ -98,6 +124,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useLut, _unlit;
+    private readonly int _lightVP, _useShadow, _shadowTexel;
 
     /// <param name="instanced">True for the renderer's instanced draws; false for one DrawMesh per object.</param>
     public LitShader(bool instanced = true)
@@ -123,6 +150,9 @@ internal sealed class LitShader : IDisposable
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _useLut = Raylib.GetShaderLocation(Shader, "useLut");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        _useShadow = Raylib.GetShaderLocation(Shader, "useShadow");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
     }
 
     public Shader Shader { get; }
@@ -139,6 +169,17 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetView(Vector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+
+    /// <summary>Turns shadow sampling on with the light's view-projection (System.Numerics, GL depth), or off.</summary>
+    public void SetShadow(Matrix4x4? lightViewProjection, int mapSize)
+    {
+        Raylib.SetShaderValue(Shader, _useShadow, lightViewProjection is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (lightViewProjection is { } m)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(m));
+            Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+        }
+    }
 
     public void SetBatch(bool lut, bool unlit)
     {

@@ -17,6 +17,9 @@ internal static class RaylibMath
     /// <summary>Raylib stores matrices for column vectors: the transpose of System.Numerics'.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
 
+    /// <summary>A System.Numerics projection (depth 0..1) remapped to GL's clip depth (-1..1), still in System.Numerics order.</summary>
+    public static Matrix4x4 ProjectionToGl(in Matrix4x4 projection) => projection * DepthToGl;
+
     /// <summary>A System.Numerics projection (depth 0..1) as raylib's GL projection (depth -1..1).</summary>
     public static Matrix4x4 ProjectionToRaylib(in Matrix4x4 projection) => Matrix4x4.Transpose(projection * DepthToGl);
 

@@ -20,6 +20,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private RenderSettings _settings = new();
     private int _width, _height, _drawCalls;
     private bool _disposed;
+    private ShadowMap? _shadows;
+    private DrawList? _instances;
+    private readonly Action<DrawBatch, Material> _drawBatch;
 
     public RaylibRenderer(Action<string> warn)
     {
@@ -36,12 +39,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _drawBatch = DrawBatchWith;   // made once: a method group passed per frame would allocate
     }
 
     public TextureCache Textures { get; }
 
     /// <summary>The uploaded mesh of a primitive shape (the bench draws it the naive way for comparison).</summary>
     public Mesh PrimitiveMesh(MeshShape shape) => _primitives[(int)shape];
+
+    /// <summary>
+    /// Whether shadows may be drawn when the scene asks for them; the host switches them off when
+    /// frames stop fitting the frame-rate target.
+    /// </summary>
+    public bool ShadowsAllowed { get; set; } = true;
 
     /// <summary>Instanced draw calls made in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -63,6 +73,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public void DrawView(in RenderView view, DrawList list)
     {
+        _instances = list;
         if (view.Target is { } target)
         {
             var rt = Textures.Target(target);
@@ -72,8 +83,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             Raylib.EndTextureMode();
             return;
         }
+        Matrix4x4? lightViewProjection = null;
+        if (_settings.Shadows && ShadowsAllowed && list.InstanceCount > 0)
+        {
+            _shadows ??= new ShadowMap();
+            if (_shadows.IsValid)
+            {
+                _shadows.Render(_settings, view, list, _drawBatch);
+                lightViewProjection = _shadows.LightViewProjection;
+            }
+        }
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _lit.SetShadow(lightViewProjection, ShadowMap.Size);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = lightViewProjection is null ? Textures.White : _shadows!.Depth;
         DrawSky(view);
         Draw3D(view, list);
+        _lit.SetShadow(null, ShadowMap.Size);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
     }
 
     public void EndFrame()
@@ -112,33 +138,40 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         Rlgl.EnableDepthTest();
         _lit.SetView(view.Position);
 
-        var instances = list.Instances;
+        _instances = list;
         foreach (ref readonly var batch in list.Batches)
         {
-            if (_buffer.Length < batch.Count)
-                _buffer = new Matrix4x4[Math.Max(batch.Count, _buffer.Length * 2)];
-            for (int i = 0; i < batch.Count; i++)
-            {
-                ref readonly var inst = ref instances[batch.Start + i];
-                var m = inst.World;
-                // The bottom row of an affine matrix is unused: it carries the colour to the shader.
-                m.M14 = inst.Colour.R;
-                m.M24 = inst.Colour.G;
-                m.M34 = inst.Colour.B;
-                m.M44 = inst.Colour.A;
-                _buffer[i] = Matrix4x4.Transpose(m);
-            }
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(batch.MainTexture);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = Textures.Get(batch.LookupTexture);
             _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit);
             if (batch.Transparent)
                 Rlgl.DisableDepthMask();
-            fixed (Matrix4x4* p = _buffer)
-                Raylib.DrawMeshInstanced(MeshOf(batch), _material, p, batch.Count);
-            _drawCalls++;
+            DrawBatchWith(batch, _material);
         }
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Fills the instance buffer for one batch of the current list and draws it with a material.</summary>
+    private void DrawBatchWith(DrawBatch batch, Material material)
+    {
+        var instances = _instances!.Instances;
+        if (_buffer.Length < batch.Count)
+            _buffer = new Matrix4x4[Math.Max(batch.Count, _buffer.Length * 2)];
+        for (int i = 0; i < batch.Count; i++)
+        {
+            ref readonly var inst = ref instances[batch.Start + i];
+            var m = inst.World;
+            // The bottom row of an affine matrix is unused: it carries the colour to the shader.
+            m.M14 = inst.Colour.R;
+            m.M24 = inst.Colour.G;
+            m.M34 = inst.Colour.B;
+            m.M44 = inst.Colour.A;
+            _buffer[i] = Matrix4x4.Transpose(m);
+        }
+        fixed (Matrix4x4* p = _buffer)
+            Raylib.DrawMeshInstanced(MeshOf(batch), material, p, batch.Count);
+        _drawCalls++;
     }
 
     private Mesh MeshOf(in DrawBatch batch)
@@ -162,6 +195,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         foreach (var m in _primitives)
             Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_particle);
+        _shadows?.Dispose();
         foreach (var m in _custom.Values)
             Raylib.UnloadMesh(m);
         _custom.Clear();

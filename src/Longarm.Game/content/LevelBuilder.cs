@@ -43,10 +43,10 @@ internal static class LevelBuilder
         var steps = new GameFlowStep[points.Length];
         for (int i = 0; i < steps.Length; i++)
         {
-            var spec = level.Stations[i].Enemies!;
-            var list = new Enemy[spec.Length];
-            for (int e = 0; e < spec.Length; e++)
-                list[e] = PlaceEnemy(runtime, enemies, spec[e], points[i].Position, $"Enemy{i + 1}.{e + 1}");
+            var entries = level.Stations[i].Enemies!;
+            var list = new Enemy[entries.Length];
+            for (int e = 0; e < entries.Length; e++)
+                list[e] = PlaceEnemy(runtime, enemies, entries[e], points[i].Position, $"Enemy{i + 1}.{e + 1}");
             steps[i] = new GameFlowStep { StepPoint = points[i], StepEnemies = list };
         }
 
@@ -60,22 +60,22 @@ internal static class LevelBuilder
         return root;
     }
 
-    private static Enemy PlaceEnemy(GameRuntime runtime, SceneNode parent, LevelEnemy spec, Vec3 station, string name)
+    private static Enemy PlaceEnemy(GameRuntime runtime, SceneNode parent, LevelEnemy entry, Vec3 station, string name)
     {
-        var position = spec.Position!.Value;
-        var facing = spec.Facing is float yaw
+        var position = entry.Position!.Value;
+        var facing = entry.Facing is float yaw
             ? Rotations.Euler(0f, yaw, 0f)
             : Rotations.LookRotation(Flat(station - position), Vec3.UnitY);
-        var node = runtime.Templates.Get(LevelEnemyKinds.Template(spec.Kind!)).Clone(parent, position, facing);
+        var node = runtime.Templates.Get(LevelEnemyKinds.Template(entry.Kind!)).Clone(parent, position, facing);
         node.Name = name;
         var enemy = node.GetComponent<Enemy>()!;
-        if (spec.Health is int health) enemy._health = health;
-        if (spec.Speed is float speed) enemy._speed = speed;
-        if (spec.AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
-        if (spec.StopDistance is float stop) enemy._stopDistance = stop;
-        if (spec.LowHPAmount is float low) enemy._lowHPAmount = low;
-        if (spec.DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
-        if (spec.Detach is { } limbs && node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
+        if (entry.Health is int health) enemy._health = health;
+        if (entry.Speed is float speed) enemy._speed = speed;
+        if (entry.AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
+        if (entry.StopDistance is float stop) enemy._stopDistance = stop;
+        if (entry.LowHPAmount is float low) enemy._lowHPAmount = low;
+        if (entry.DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
+        if (entry.Detach is { } limbs && node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
         {
             rig._detachableBones = limbs.Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
             rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<B>(l.Limb!)).ToArray();

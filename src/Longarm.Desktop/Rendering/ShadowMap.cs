@@ -1,0 +1,109 @@
+using System.Numerics;
+using Longarm.Engine.Rendering;
+using Raylib_cs;
+
+namespace Longarm.Desktop.Rendering;
+
+/// <summary>
+/// The sunlight's depth from above the view: a square of <see cref="RenderSettings.ShadowExtent"/>
+/// about the point the camera looks towards, rendered orthographically into a depth texture that the
+/// lit shader samples for soft shadows.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly RenderTexture2D _target;
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+
+    public ShadowMap()
+    {
+        _target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        _target.Texture.Width = Size;
+        _target.Texture.Height = Size;
+        Rlgl.EnableFramebuffer(_target.Id);
+        _target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(Size, Size, false), Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(_target.Id, _target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        IsValid = Rlgl.FramebufferComplete(_target.Id);
+        Rlgl.DisableFramebuffer();
+        _shader = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        IsValid &= Raylib.IsShaderValid(_shader);
+    }
+
+    /// <summary>False when the GL could not make a depth-only target; shadows are then left out.</summary>
+    public bool IsValid { get; }
+
+    public Texture2D Depth => _target.Depth;
+
+    /// <summary>World to the light's clip space (System.Numerics convention, GL depth) of the last render.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Renders the shadow casters of list; draw fills one batch's instance matrices and draws it.</summary>
+    public void Render(RenderSettings settings, in RenderView view, DrawList list, Action<DrawBatch, Raylib_cs.Material> draw)
+    {
+        var dir = settings.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
+        float extent = MathF.Max(1f, settings.ShadowExtent);
+        var forward = new Vector3(-view.View.M13, 0f, -view.View.M33);
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var focus = view.Position + forward * extent * 0.6f;
+        // Snapping the focus to whole texels keeps shadow edges from crawling as the camera moves.
+        float texel = 2f * extent / Size;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, 0f, MathF.Round(focus.Z / texel) * texel);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(focus - dir * 60f, focus, up);
+        var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, 1f, 120f);
+        var viewProjGl = lightView * RaylibMath.ProjectionToGl(lightProj);
+        LightViewProjection = viewProjGl;
+
+        Raylib.BeginTextureMode(_target);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibMath.ProjectionToRaylib(lightProj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibMath.ToRaylib(lightView));
+        Rlgl.EnableDepthTest();
+        foreach (ref readonly var batch in list.Batches)
+        {
+            if (batch.CastShadows && !batch.Transparent && !batch.Particles)
+                draw(batch, _material);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_target.Id);
+        Rlgl.UnloadTexture(_target.Depth.Id);
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
+    }
+}
