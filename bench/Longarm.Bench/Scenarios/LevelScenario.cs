@@ -3,7 +3,6 @@ using Longarm.Engine;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
 using Longarm.Engine.UI;
-using Longarm.Game;
 
 namespace Longarm.Bench.Scenarios;
 

@@ -32,7 +32,7 @@ internal static class RuntimeFactory
         runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
         runtime.AddSystem(new HapticPlayer(haptics));
         if (scripted is not null)
-            runtime.AddSystem(new Longarm.Game.AutoplayDriver(scripted));
+            runtime.AddSystem(new AutoplayDriver(scripted));
         setup.Configure?.Invoke(runtime);
         return runtime;
     }

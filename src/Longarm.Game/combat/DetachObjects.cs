@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>A limb that may come off when the lethal blow strikes it.</summary>
 public struct DetachObjects
 {

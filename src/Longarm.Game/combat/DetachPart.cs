@@ -2,8 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 
-namespace Longarm.Game;
-
 /// <summary>A limb of an enemy's ragdoll that can be torn off.</summary>
 public sealed class DetachPart : Component
 {

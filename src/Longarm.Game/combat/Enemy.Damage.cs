@@ -1,8 +1,6 @@
 using System.Collections;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 // Taking hits, the head shown, and the death sequence.
 public sealed partial class Enemy
 {

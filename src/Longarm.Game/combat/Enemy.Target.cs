@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 public sealed partial class Enemy
 {
     /// <summary>

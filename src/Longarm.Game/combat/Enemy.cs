@@ -2,8 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// An enemy: an animated model that walks by root motion towards the arm rig once its step begins,
 /// attacks when close enough, takes damage on any of its ragdoll's bodies, shows a head by state and

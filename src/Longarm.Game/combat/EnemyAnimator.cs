@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Animation;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The enemy's way into its animation: writes the walk, attack and flinch parameters and passes the
 /// attack clip's strike moment on as <see cref="OnAttack"/>.

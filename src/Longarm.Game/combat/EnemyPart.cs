@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>Put on every body of an enemy: hands the hits it takes on to its enemy.</summary>
 public sealed class EnemyPart : Component
 {

@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 // From a contact of the hand to damage on an enemy part.
 public sealed partial class GameFlow
 {

@@ -1,8 +1,6 @@
 using System.Collections;
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The referee of one level: glides the arm rig from station to station, arms each station's enemies
 /// once the rig has arrived, turns the hand's contacts into damage, keeps the camera on the nearest

@@ -1,7 +1,5 @@
 using Longarm.Engine;
 
-namespace Longarm.Game;
-
 /// <summary>One station of a level: where the arm rig stands, and the enemies fought from there.</summary>
 public sealed class GameFlowStep
 {

@@ -2,8 +2,6 @@ using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.Assets;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Slows the whole game for a moment and lets it recover along a designer curve, for a kill and for
 /// defeat. The physics step shrinks with the time scale, so physics keeps its real-time rate and

@@ -2,7 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Assets;
 using Longarm.Engine.Effects;
 using Longarm.Engine.UI;
-using Longarm.Game;
 
 /// <summary>
 /// Hit feedback built in code: the particle templates that the game configuration names, and the

@@ -2,7 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using Longarm.Engine.Rendering;
-using Longarm.Game;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
 /// <summary>

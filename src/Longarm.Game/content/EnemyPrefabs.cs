@@ -5,7 +5,6 @@ using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
-using Longarm.Game;
 
 /// <summary>
 /// The enemy templates, built in code: "Enemy" (bare-handed) and "ArmedEnemy" (a club welded into

@@ -1,6 +1,5 @@
 using Longarm.Engine;
 using Longarm.Engine.Cameras;
-using Longarm.Game;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Longarm.Game;
 
 /// <summary>The level's tuning of the combat flow. Unset values keep the flow's defaults.</summary>
 public sealed class LevelFlow

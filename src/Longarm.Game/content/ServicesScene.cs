@@ -1,5 +1,4 @@
 using Longarm.Engine;
-using Longarm.Game;
 
 /// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
 public static class ServicesScene

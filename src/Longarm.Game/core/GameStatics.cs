@@ -1,4 +1,3 @@
-using Longarm.Game;
 
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,

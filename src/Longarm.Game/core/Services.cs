@@ -1,4 +1,3 @@
-using Longarm.Game;
 
 /// <summary>
 /// Where the game looks up its long-lived services. Each answer is the service's published Instance,

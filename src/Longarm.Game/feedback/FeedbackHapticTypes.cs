@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>The kinds of haptic the game asks for; only the three impacts are rate-limited.</summary>
 public enum FeedbackHapticTypes
 {

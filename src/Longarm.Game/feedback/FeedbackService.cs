@@ -1,8 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Turns the game's haptic requests into the device's presets, with a per-kind window on game time
 /// so that a burst of hits does not become a continuous buzz.

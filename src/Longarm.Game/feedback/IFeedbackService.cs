@@ -1,5 +1,3 @@
-namespace Longarm.Game;
-
 /// <summary>Haptics for the rest of the game (<c>Services.Feedback</c>).</summary>
 public interface IFeedbackService
 {

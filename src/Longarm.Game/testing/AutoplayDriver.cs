@@ -3,8 +3,6 @@ using Longarm.Engine.Cameras;
 using Longarm.Engine.Input;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// Plays the fights the way a player would, through the pointer devices only: it presses on the
 /// screen point of the nearest living enemy's chest once it is within reach, lets go, waits, and

@@ -3,8 +3,6 @@ using Longarm.Engine;
 using Longarm.Engine.Cameras;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// The game screen's layer of floating damage numbers: each hit spawns a number on the screen point
 /// of the hit, which rises and fades out. A level change clears whatever is left.

@@ -1,5 +1,4 @@
 using Longarm.Engine.UI;
-using Longarm.Game;
 
 /// <summary>The in-level screen: the level caption, a restart button and the damage numbers.</summary>
 public sealed class GameUI : BaseUI

@@ -2,8 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Assets;
 using Longarm.Engine.UI;
 
-namespace Longarm.Game;
-
 /// <summary>
 /// An enemy's health bar: fill and colour by health out of 100, the health as text, and a swell on
 /// each hit that shrinks back every frame.
