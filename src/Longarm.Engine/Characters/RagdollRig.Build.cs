@@ -44,6 +44,7 @@ public sealed partial class RagdollRig
             var body = node.AddComponent<Body>();
             body.Mass = MathF.Max(0.01f, info.MassFraction * TotalMass);
             body.UseGravity = !FollowWithoutGravity;
+            body.CanSleep = false;   // a muscle may hold its bone still, a little short of the pose
             AddCollider(node, info);
             var marker = node.AddComponent<RagdollMuscleMarker>();
             marker.Rig = this;
@@ -159,9 +160,9 @@ public sealed partial class RagdollRig
     /// </summary>
     private static float FrequencyScale(HumanoidSkeletonBone bone) => bone switch
     {
-        HumanoidSkeletonBone.Head => 0.6f,
+        HumanoidSkeletonBone.Head => 0.4f,
         HumanoidSkeletonBone.Hips => 4f,
-        HumanoidSkeletonBone.Spine or HumanoidSkeletonBone.Chest => 1f,
+        HumanoidSkeletonBone.Spine or HumanoidSkeletonBone.Chest => 2f,
         HumanoidSkeletonBone.LeftUpperLeg or HumanoidSkeletonBone.LeftLowerLeg or HumanoidSkeletonBone.LeftFoot
             or HumanoidSkeletonBone.RightUpperLeg or HumanoidSkeletonBone.RightLowerLeg or HumanoidSkeletonBone.RightFoot => 8f,
         _ => 4f,

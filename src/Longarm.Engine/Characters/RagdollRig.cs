@@ -44,13 +44,13 @@ public sealed partial class RagdollRig : Component
     public float TotalMass { get; set; } = 70f;
 
     /// <summary>
-    /// Natural frequency of the trunk's muscles, rad/s: higher follows the animation more tightly. The
-    /// legs' are eight times it, the arms' four times, the hips' four times, the neck's 0.6 times.
+    /// Base natural frequency of the muscles, rad/s: higher follows the animation more tightly. The
+    /// legs' are eight times it, the arms', the hips' four times, the trunk's twice, the neck's 0.4 times.
     /// </summary>
     public float MuscleFrequency { get; set; } = 6f;
 
     /// <summary>Damping ratio of the muscles (1 settles without overshoot; less gives a livelier sway).</summary>
-    public float MuscleDampingRatio { get; set; } = 0.6f;
+    public float MuscleDampingRatio { get; set; } = 0.8f;
 
     /// <summary>
     /// While a muscle follows, its bone ignores gravity: the animation carries the limbs, so soft muscles
@@ -201,6 +201,7 @@ public sealed partial class RagdollRig : Component
     {
         m.IsFollowing = false;
         m.Body.UseGravity = true;
+        m.Body.CanSleep = true;
         if (m.Drive is { } d)
         {
             d.Spring = 0f;

@@ -27,6 +27,7 @@ public sealed class Body : Component
     private float _restitution;
     private Vec3 _velocity;
     private Vec3 _angularVelocity;
+    private bool _canSleep = true;
 
     [NotCloned] internal RigidBody? Rigid;
     [NotCloned] internal PhysicsWorld? World;
@@ -114,16 +115,33 @@ public sealed class Body : Component
         set { _angularDamping = Math.Max(0f, value); ApplyDamping(World?.StepLength ?? 0f); }
     }
 
+    /// <summary>Friction coefficient of the body's surfaces (0.5 by default).</summary>
     public float Friction
     {
         get => _friction;
         set { _friction = Math.Max(0f, value); if (Rigid is not null) Rigid.Friction = _friction; }
     }
 
+    /// <summary>Bounciness, 0 (none, the default) to 1.</summary>
     public float Restitution
     {
         get => _restitution;
         set { _restitution = Math.Clamp(value, 0f, 1f); if (Rigid is not null) Rigid.Restitution = _restitution; }
+    }
+
+    /// <summary>
+    /// Whether the body may fall asleep when it stays still (on by default). A body held in a pose by
+    /// drives that chase a target (an active ragdoll's bone) should stay awake, or it may doze off a
+    /// little short of its target.
+    /// </summary>
+    public bool CanSleep
+    {
+        get => _canSleep;
+        set
+        {
+            _canSleep = value;
+            ApplySleep();
+        }
     }
 
     /// <summary>Linear velocity of the centre of mass, m/s.</summary>
@@ -214,9 +232,22 @@ public sealed class Body : Component
         Rigid.Damping = (1f - MathF.Exp(-_linearDamping * h), 1f - MathF.Exp(-_angularDamping * h));
     }
 
+    private void ApplySleep()
+    {
+        if (Rigid is null)
+            return;
+        Rigid.DeactivationThreshold = _canSleep ? DefaultSleepThreshold : (0f, 0f);
+        if (!_canSleep)
+            Rigid.SetActivationState(true);
+    }
+
+    /// <summary>The library's own thresholds (rad/s, m/s) below which a body counts as still.</summary>
+    private static readonly (float, float) DefaultSleepThreshold = (0.316f, 0.316f);
+
     internal void ApplySettings(float h)
     {
         var rb = Rigid!;
+        ApplySleep();
         rb.AffectedByGravity = _gravity;
         rb.Friction = _friction;
         rb.Restitution = _restitution;

@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    /// <summary>Radius of the round ends and the body, in the node's local units (the larger cross axis scale applies).</summary>
     public float Radius
     {
         get => _radius;

@@ -8,7 +8,9 @@ namespace Longarm.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The engine reuses one instance for every report: read what you need inside
-/// <see cref="Component.OnContactBegin"/> and copy it if you keep it.
+/// <see cref="Component.OnContactBegin"/> and copy it if you keep it. A pair is reported once when it
+/// begins, on both sides, in the order the pairs began; a pair that only grazes (the solver never
+/// pushes it, as between two kinematic bodies) is not reported. Triggers report the overlap they begin.
 /// </remarks>
 public sealed class Contact
 {

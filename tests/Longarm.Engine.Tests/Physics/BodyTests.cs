@@ -82,6 +82,19 @@ public sealed class BodyTests
         Assert.True(body.AngularVelocity.Z < -1f, $"spin {body.AngularVelocity}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StillBody_SleepsOnlyWhenAllowed(bool canSleep)
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var box = s.Box("box", new Vec3(0f, 0.25f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        box.GetComponent<Body>()!.CanSleep = canSleep;
+        s.Run(3f);
+        Assert.Equal(canSleep, box.GetComponent<Body>()!.IsSleeping);
+    }
+
     [Fact]
     public void GravityFlag_LeavesAWeightlessBodyWhereItIs()
     {
