@@ -70,6 +70,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 lightVP;
         uniform int useShadow;
         uniform float shadowTexel;
+        uniform float shadowOffset;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -97,12 +98,13 @@ internal sealed class LitShader : IDisposable
                 float diffuse = max(ndl * 0.8 + 0.2, 0.0);
                 if (useShadow == 1 && ndl > 0.0)
                 {
-                    vec4 lp = lightVP * vec4(fragPosition, 1.0);
+                    // Sampling a little out along the normal keeps curved surfaces from shadowing themselves.
+                    vec4 lp = lightVP * vec4(fragPosition + n * shadowOffset, 1.0);
                     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
                     if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                     {
                         // Four taps a texel and a half apart blur the edge into a soft shadow.
-                        float bias = 0.0015 + 0.003 * (1.0 - ndl);
+                        float bias = 0.0006 + 0.0015 * (1.0 - ndl);
                         float z = p.z - bias;
                         float lit = step(z, texture(texture2, p.xy + vec2(-1.5, -0.5) * shadowTexel).r)
                                   + step(z, texture(texture2, p.xy + vec2(0.5, -1.5) * shadowTexel).r)
@@ -124,7 +126,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useLut, _unlit;
-    private readonly int _lightVP, _useShadow, _shadowTexel;
+    private readonly int _lightVP, _useShadow, _shadowTexel, _shadowOffset;
 
     /// <param name="instanced">True for the renderer's instanced draws; false for one DrawMesh per object.</param>
     public LitShader(bool instanced = true)
@@ -153,6 +155,7 @@ internal sealed class LitShader : IDisposable
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         _useShadow = Raylib.GetShaderLocation(Shader, "useShadow");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowOffset = Raylib.GetShaderLocation(Shader, "shadowOffset");
     }
 
     public Shader Shader { get; }
@@ -171,13 +174,14 @@ internal sealed class LitShader : IDisposable
     public void SetView(Vector3 eye) => Raylib.SetShaderValue(Shader, _viewPos, eye, ShaderUniformDataType.Vec3);
 
     /// <summary>Turns shadow sampling on with the light's view-projection (System.Numerics, GL depth), or off.</summary>
-    public void SetShadow(Matrix4x4? lightViewProjection, int mapSize)
+    public void SetShadow(Matrix4x4? lightViewProjection, int mapSize, float texelMetres = 0f)
     {
         Raylib.SetShaderValue(Shader, _useShadow, lightViewProjection is null ? 0 : 1, ShaderUniformDataType.Int);
         if (lightViewProjection is { } m)
         {
             Raylib.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(m));
             Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowOffset, texelMetres * 1.5f, ShaderUniformDataType.Float);
         }
     }
 

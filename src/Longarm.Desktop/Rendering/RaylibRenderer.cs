@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             }
         }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _lit.SetShadow(lightViewProjection, ShadowMap.Size);
+        _lit.SetShadow(lightViewProjection, ShadowMap.Size, _shadows?.TexelMetres ?? 0f);
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = lightViewProjection is null ? Textures.White : _shadows!.Depth;
         DrawSky(view);
         Draw3D(view, list);

@@ -58,6 +58,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Texture2D Depth => _target.Depth;
 
+    /// <summary>Width of one shadow-map texel in metres in the last render.</summary>
+    public float TexelMetres { get; private set; }
+
     /// <summary>World to the light's clip space (System.Numerics convention, GL depth) of the last render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
@@ -74,7 +77,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, 0f, MathF.Round(focus.Z / texel) * texel);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(focus - dir * 60f, focus, up);
-        var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, 1f, 120f);
+        // A tight depth range keeps the depth comparison fine-grained.
+        var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, 20f, 100f);
+        TexelMetres = texel;
         var viewProjGl = lightView * RaylibMath.ProjectionToGl(lightProj);
         LightViewProjection = viewProjGl;
 

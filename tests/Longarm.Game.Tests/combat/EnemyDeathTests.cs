@@ -108,7 +108,7 @@ public sealed class EnemyDeathTests
         run.Run.Step(2);
 
         Assert.Null(thigh.Parent);
-        Assert.Equal(1, thigh.GetComponentsInChildren<ParticleEmitter>().Count);
+        Assert.Single(thigh.GetComponentsInChildren<ParticleEmitter>());
         Assert.DoesNotContain(hips.Children, c => c.GetComponent<ParticleEmitter>() is not null);
     }
 
@@ -130,7 +130,7 @@ public sealed class EnemyDeathTests
         Assert.Null(weapon.Parent);
         Assert.True(weld.IsDestroyed);
         Assert.Equal(bones - 1, EnemyRun.Ragdoll(enemy).Node.GetComponentsInChildren<Body>().Count); // only the weapon left
-        Assert.Empty(run.Runtime.Scenes.ActiveScene!.RootNodes.Where(r => r.GetComponent<DetachPart>() is not null));
+        Assert.DoesNotContain(run.Runtime.Scenes.ActiveScene!.RootNodes, r => r.GetComponent<DetachPart>() is not null);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class EnemyPrefabTests
         foreach (var bone in rig.Skeleton!.Nodes)
         {
             if (bone.Name != nameof(B.Head))
-                Assert.NotEmpty(bone.GetComponentsInChildren<Drawable>().Where(d => d.Node == bone || d.Node.Parent == bone));
+                Assert.Contains(bone.GetComponentsInChildren<Drawable>(), d => d.Node == bone || d.Node.Parent == bone);
         }
         run.Run.Step(120);
         Assert.InRange(rig.Skeleton[B.Head].Position.Y, 1.4f, 1.9f);
