@@ -144,7 +144,7 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Linear velocity of the centre of mass, m/s.</summary>
+    /// <summary>Linear velocity of the centre of mass, m/s. Setting it does nothing to a kinematic body, which moves with its node.</summary>
     public Vec3 Velocity
     {
         get => Rigid?.Velocity.ToV() ?? _velocity;
@@ -156,7 +156,7 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Angular velocity, rad/s, world axes.</summary>
+    /// <summary>Angular velocity, rad/s, world axes. Setting it does nothing to a kinematic body.</summary>
     public Vec3 AngularVelocity
     {
         get => Rigid?.AngularVelocity.ToV() ?? _angularVelocity;
@@ -181,7 +181,7 @@ public sealed class Body : Component
     /// <summary>The colliders that shape this body.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
 
-    /// <summary>Changes the velocity at once by impulse / mass (N·s), as a push through the centre of mass.</summary>
+    /// <summary>Changes the velocity at once by impulse / mass (N·s), as a push through the centre of mass; kinematic bodies ignore it.</summary>
     public void AddImpulse(Vec3 impulse)
     {
         if (Rigid is null || _kinematic)
@@ -190,7 +190,7 @@ public sealed class Body : Component
         Rigid.ApplyImpulse(in j);
     }
 
-    /// <summary>Applies an impulse (N·s) at a world point: it changes linear and angular velocity at once.</summary>
+    /// <summary>Applies an impulse (N·s) at a world point: it changes linear and angular velocity at once; kinematic bodies ignore it.</summary>
     public void AddImpulseAtPoint(Vec3 impulse, Vec3 worldPoint)
     {
         if (Rigid is null || _kinematic)

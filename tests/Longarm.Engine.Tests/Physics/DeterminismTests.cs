@@ -20,6 +20,23 @@ public sealed class DeterminismTests
         return nodes.Select(n => n.Position).ToArray();
     }
 
+    private static Vec3[] RunWalkingRagdoll()
+    {
+        using var s = new RagdollScene(animated: true);
+        s.Animator!.SetBool(Longarm.Engine.Animation.HumanoidParameters.MoveId, true);
+        s.Physics.Run(1.5f);
+        var head = s.Bone(Longarm.Engine.Characters.HumanoidSkeletonBone.Head).GetComponent<Body>()!;
+        head.AddImpulseAtPoint(new Vec3(2f, 0f, 1f), head.WorldCenterOfMass);
+        s.Physics.Run(1f);
+        return s.Rig.Muscles.Select(m => m.Node.Position).ToArray();
+    }
+
+    [Fact]
+    public void TwoIdenticalRagdollRuns_GiveTheSamePoses()
+    {
+        Assert.Equal(RunWalkingRagdoll(), RunWalkingRagdoll());
+    }
+
     [Fact]
     public void TwoIdenticalRuns_GiveTheSameBodyPositions()
     {

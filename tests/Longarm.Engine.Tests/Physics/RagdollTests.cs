@@ -125,6 +125,23 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void DisconnectWithDeactivate_SwitchesTheLimbOff()
+    {
+        using var s = new RagdollScene();
+        s.Physics.Run(0.5f);
+        int before = s.Physics.World.BodyCount;
+        s.Rig.Disconnect((int)B.RightLowerArm, sever: true, deactivate: true);
+        s.Physics.Run(0.5f);
+        Assert.False(s.Bone(B.RightLowerArm).ActiveInHierarchy);
+        Assert.False(s.Bone(B.RightHand).ActiveInHierarchy);
+        Assert.True(s.Bone(B.RightUpperArm).ActiveInHierarchy);
+        Assert.Equal(before - 2, s.Physics.World.BodyCount);
+        Assert.False(s.Rig[B.RightLowerArm].IsConnected);
+        Assert.True(s.Rig[B.RightUpperArm].IsFollowing);
+        Assert.True(s.Bone(B.Head).Position.Y > 1.5f);
+    }
+
+    [Fact]
     public void SphereStrikingTheTorso_ReportsOnceOnEachSide()
     {
         using var s = new RagdollScene();
