@@ -16,7 +16,7 @@ namespace Longarm.Bench.Scenarios;
 /// </summary>
 public sealed class RenderScenario : IScenario
 {
-    private const int Primitives = 300, Warmup = 120, Frames = 240, Rounds = 3;
+    private const int Primitives = 300, Warmup = 300, Frames = 240, Rounds = 3;
     private static readonly MeshShape[] Shapes = [MeshShape.Capsule, MeshShape.Sphere, MeshShape.Box];
 
     public string Name => "render";

@@ -14,6 +14,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private readonly LitShader _lit;
     private readonly Mesh[] _primitives = new Mesh[5];
     private readonly Mesh _particle;
+    // Coarser copies of the round primitives for the shadow pass: a filtered shadow hides the facets,
+    // and the software GL's vertex stage is single-threaded.
+    private readonly Mesh[] _shadowPrimitives = new Mesh[5];
+    private bool _shadowPass;
     private readonly Dictionary<int, Mesh> _custom = new();
     private Material _material;
     private Matrix4x4[] _buffer = new Matrix4x4[256];
@@ -36,6 +40,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _primitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder();
         _primitives[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _particle = MeshBuilder.Sphere(8, 5);
+        _shadowPrimitives[(int)MeshShape.Box] = _primitives[(int)MeshShape.Box];
+        _shadowPrimitives[(int)MeshShape.Sphere] = MeshBuilder.Sphere(10, 6);
+        _shadowPrimitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule(10, 3);
+        _shadowPrimitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder(10);
+        _shadowPrimitives[(int)MeshShape.Plane] = _primitives[(int)MeshShape.Plane];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -89,7 +98,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             _shadows ??= new ShadowMap();
             if (_shadows.IsValid)
             {
+                _shadowPass = true;
                 _shadows.Render(_settings, view, list, _drawBatch);
+                _shadowPass = false;
                 lightViewProjection = _shadows.LightViewProjection;
             }
         }
@@ -179,7 +190,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         if (batch.Particles)
             return _particle;
         if (batch.Shape != MeshShape.Custom)
-            return _primitives[(int)batch.Shape];
+            return (_shadowPass ? _shadowPrimitives : _primitives)[(int)batch.Shape];
         var m = batch.Mesh!;
         if (!_custom.TryGetValue(m.Id, out var mesh))
             _custom[m.Id] = mesh = MeshBuilder.FromTriangles(m);
@@ -195,6 +206,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         foreach (var m in _primitives)
             Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_particle);
+        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder })
+            Raylib.UnloadMesh(_shadowPrimitives[(int)shape]);
         _shadows?.Dispose();
         foreach (var m in _custom.Values)
             Raylib.UnloadMesh(m);
