@@ -23,6 +23,11 @@ public sealed class ScreenshotTests : IDisposable
         Assert.True(CountShaded(png, c => c.R > 140 && c.G > 120 && c.B < 90) > 400, "no shaded yellow surface");
 
 
+        // The second camera's picture of the yellow crate, shown by a UI image at the bottom left.
+        var preview = DemoUi.PreviewBox;
+        double yellow = Share(png, new RectF(preview.X, preview.Y, preview.Width, preview.Height), c => c.R > 150 && c.G > 120 && c.B < 90);
+        Assert.True(yellow > 0.15, $"the off-screen preview is only {yellow:P1} crate-yellow");
+
         // The caption's white text inside its box at the top centre, and no such text just below it.
         var box = DemoUi.CaptionBox;
         AssertTextAt(png, new RectF(box.X, box.Y, box.Width, box.Height), Rgba.White);

@@ -16,8 +16,7 @@ internal static class DemoScene
         "demo",
         [new SceneDefinition("Demo", _ => Build())],
         [],
-        Path.Combine(AppContext.BaseDirectory, "Content"),
-        WindowOverlay: DemoUi.Draw);
+        Path.Combine(AppContext.BaseDirectory, "Content"));
 
     public static void Build()
     {
@@ -38,6 +37,19 @@ internal static class DemoScene
         Add("Ball", MeshShape.Sphere, new Material(palette[1]), new Vec3(0.2f, 0.75f, 0.4f), new Vec3(1.5f));
         var crate = Add("Crate", MeshShape.Box, new Material(palette[2]), new Vec3(2.4f, 0.6f, 1.2f), new Vec3(1.2f));
         crate.Node.AddComponent<DemoSpin>();
+
+        // A second camera close on the crate renders into a texture that a UI picture shows.
+        var previewTexture = new OffscreenTexture(256, 256, name: "Preview") { DepthBufferBits = 16 };
+        var previewEye = new SceneNode("Preview Camera") { LocalPosition = new Vec3(2.4f, 1.8f, -1.4f) };
+        var previewCamera = previewEye.AddComponent<Camera>();
+        previewCamera.IsMain = false;
+        previewCamera.FieldOfView = 40f;
+        previewCamera.ClearColour = new Rgba(0.2f, 0.24f, 0.3f);
+        previewEye.LookAt(crate.Node.Position);
+        var preview = previewEye.AddComponent<DemoPreview>();
+        preview.Camera = previewCamera;
+        preview.Target = previewTexture;
+        DemoUi.Build(previewTexture);
         var fountain = new SceneNode("Fountain") { LocalPosition = new Vec3(4.5f, 2.1f, 4.5f) }.AddComponent<ParticleEmitter>();
         fountain.Rate = 80f;
         fountain.BurstCount = 0;

@@ -1,37 +1,79 @@
-using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Rendering;
+using Longarm.Engine.UI;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Demo;
 
-/// <summary>The demo's caption and button, laid out on a 1280 × 720 reference canvas scaled to the window.</summary>
+/// <summary>
+/// The demo's UI, built from the engine's widgets on a 1280 × 720 reference canvas: the caption, a
+/// button with hover and pressed tints, and a picture of what a second camera sees.
+/// </summary>
 internal static class DemoUi
 {
-    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
     public const string Caption = "LEVEL 1";
 
-    /// <summary>Caption box on the reference canvas: top centre.</summary>
+    /// <summary>Caption box at the reference size, top-left origin: top centre.</summary>
     public static readonly Rectangle CaptionBox = new(340, 28, 600, 96);
 
     public static readonly Rectangle ButtonBox = new(520, 590, 240, 78);
 
-    public static void Draw(RenderSystem render, UiPainter painter)
+    /// <summary>Where the off-screen camera's picture is shown: bottom left.</summary>
+    public static readonly Rectangle PreviewBox = new(24, 496, 200, 200);
+
+    public static void Build(OffscreenTexture preview)
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        float scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
-        float ox = (w - ReferenceWidth * scale) / 2f, oy = (h - ReferenceHeight * scale) / 2f;
-        Rectangle Place(Rectangle r) => new(ox + r.X * scale, oy + r.Y * scale, r.Width * scale, r.Height * scale);
+        var canvas = new SceneNode("Canvas");
+        canvas.AddComponent<UiRect>().Stretch();
+        canvas.AddComponent<UiCanvas>();
+        var scaler = canvas.AddComponent<UiCanvasScaler>();
+        scaler.ScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vec2(1280f, 720f);
+        scaler.MatchWidthOrHeight = 0.5f;
 
-        painter.Text(Caption, Place(CaptionBox), 72f * scale, Rgba.White, shadow: true);
+        var caption = Place(canvas, "Caption", CaptionBox).Node.AddComponent<UiText>();
+        caption.Text = Caption;
+        caption.FontSize = 72f;
+        caption.Color = Rgba.White;
+        caption.RaycastTarget = false;
 
-        var button = Place(ButtonBox);
-        var mouse = Raylib.GetMousePosition();
-        bool over = Raylib.CheckCollisionPointRec(mouse, button);
-        bool down = over && Raylib.IsMouseButtonDown(MouseButton.Left);
-        var colour = down ? new Rgba(0.16f, 0.5f, 0.3f) : over ? new Rgba(0.3f, 0.78f, 0.5f) : new Rgba(0.22f, 0.66f, 0.42f);
-        painter.Rect(button with { Y = button.Y + 5f * scale }, new Rgba(0.08f, 0.3f, 0.17f), 18f * scale);
-        painter.Rect(down ? button with { Y = button.Y + 3f * scale } : button, colour, 18f * scale);
-        painter.Text("PLAY", down ? button with { Y = button.Y + 3f * scale } : button, 38f * scale, Rgba.White);
+        var buttonRect = Place(canvas, "Play", ButtonBox);
+        var image = buttonRect.Node.AddComponent<UiImage>();
+        image.Color = new Rgba(0.22f, 0.66f, 0.42f);
+        var button = buttonRect.Node.AddComponent<UiButton>();
+        button.HighlightedColor = new Rgba(1.15f, 1.15f, 1.15f);
+        button.PressedColor = new Rgba(0.7f, 0.7f, 0.7f);
+        var label = Child(buttonRect.Node, "Label").AddComponent<UiRect>();
+        label.Stretch();
+        var text = label.Node.AddComponent<UiText>();
+        text.Text = "PLAY";
+        text.FontSize = 38f;
+        text.Color = Rgba.White;
+        text.RaycastTarget = false;
+
+        var frame = Place(canvas, "Preview Frame", PreviewBox);
+        frame.Node.AddComponent<UiImage>().Color = new Rgba(0f, 0f, 0f, 0.45f);
+        var picture = Child(frame.Node, "Preview").AddComponent<UiRect>();
+        picture.Stretch();
+        picture.SizeDelta = new Vec2(-12f, -12f);
+        picture.Node.AddComponent<UiImage>().Picture = new Picture { Texture = preview, Width = preview.Width, Height = preview.Height };
+    }
+
+    /// <summary>A rectangle given in top-left reference pixels, anchored to the canvas's top left.</summary>
+    private static UiRect Place(SceneNode canvas, string name, Rectangle r)
+    {
+        var rect = Child(canvas, name).AddComponent<UiRect>();
+        rect.SetAnchors(new Vec2(0f, 1f), new Vec2(0f, 1f));
+        rect.Pivot = new Vec2(0f, 1f);
+        rect.AnchoredPosition = new Vec2(r.X, -r.Y);
+        rect.SizeDelta = new Vec2(r.Width, r.Height);
+        return rect;
+    }
+
+    private static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent, keepWorldPose: false);
+        return node;
     }
 }

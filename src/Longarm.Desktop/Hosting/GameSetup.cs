@@ -1,7 +1,5 @@
 using System.Reflection;
-using Longarm.Desktop.Rendering;
 using Longarm.Engine;
-using Longarm.Engine.Rendering;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -11,5 +9,4 @@ internal sealed record GameSetup(
     IReadOnlyList<SceneDefinition> BuildList,
     IReadOnlyList<Assembly> StartupAssemblies,
     string ContentRoot,
-    Action<GameRuntime>? Configure = null,
-    Action<RenderSystem, UiPainter>? WindowOverlay = null);
+    Action<GameRuntime>? Configure = null);

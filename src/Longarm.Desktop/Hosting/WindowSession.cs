@@ -37,8 +37,6 @@ internal sealed class WindowSession : IDisposable
         Runtime.Start(options.Level ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
-        if (setup.WindowOverlay is { } overlay)
-            Render.Overlay += r => overlay(r, Painter);
         Render.Overlay += _debug.Draw;
     }
 
