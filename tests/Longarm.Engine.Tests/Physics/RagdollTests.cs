@@ -94,6 +94,33 @@ public sealed class RagdollTests
     }
 
     [Fact]
+    public void HardBlowsFromAllSides_NeitherBreakNorToppleTheLivingRagdoll()
+    {
+        using var s = new RagdollScene();
+        s.Physics.Run(0.5f);
+        var chest = s.Bone(B.Chest).Position + new Vec3(0f, 0.13f, 0f);
+        var hits = new List<ContactLog>();
+        for (int i = 0; i < 6; i++)
+        {
+            var from = Vec3.Transform(new Vec3(0f, 0f, -1f), Rotations.AngleAxis(60f * i, Vec3.UnitY));
+            var ball = s.Physics.Sphere($"fist{i}", chest + from + new Vec3(0f, 0.1f * (i % 3) - 0.1f, 0f), 0.06f, mass: 1f);
+            var body = ball.GetComponent<Body>()!;
+            body.UseGravity = false;
+            hits.Add(ball.AddComponent<ContactLog>());
+            s.Physics.Host.Step();
+            body.Velocity = -from * 12f;
+            s.Physics.Run(0.25f);
+            ball.Destroy();
+        }
+        Assert.All(hits, h => Assert.NotEmpty(h.Contacts));   // every blow landed, none passed through
+        s.Physics.Run(2f);
+        foreach (var m in s.Rig.Muscles)
+            Assert.True(float.IsFinite(m.Node.Position.X + m.Node.Position.Y + m.Node.Position.Z), $"{m.Bone} blew up");
+        float off = Vec3.Distance(s.Bone(B.Head).Position, s.AnimatedBone(B.Head).Position);
+        Assert.True(off < 0.05f, $"the head is {off:0.000} m from its pose after the blows");
+    }
+
+    [Fact]
     public void DeadRagdoll_Collapses()
     {
         using var s = new RagdollScene();
