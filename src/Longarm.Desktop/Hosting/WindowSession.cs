@@ -15,13 +15,15 @@ internal sealed class WindowSession : IDisposable
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
     private readonly ShadowBudget _budget;
+    private readonly RaylibInputBackend _input = new();
+    private readonly FramePacer _pacer;
 
     public WindowSession(GameSetup setup, DesktopOptions options)
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
-        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), new RaylibInputBackend());
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input);
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -31,6 +33,7 @@ internal sealed class WindowSession : IDisposable
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
         _budget = new ShadowBudget(_renderer, Runtime);
+        _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
@@ -54,18 +57,19 @@ internal sealed class WindowSession : IDisposable
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (_input.TakeKey(KeyboardKey.F11))
                 toggleFullScreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
+            if (_input.TakeKey(KeyboardKey.M))
             {
                 Audio.Mute = !Audio.Mute;
                 Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            if (_input.TakeKey(KeyboardKey.F3))
                 _debug.Visible = !_debug.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());
+            _input.Sample(); // the poll that ended the frame's drawing
             frames++;
             _budget.Check(frames);
             if (options.Frames is int limit && frames >= limit)
@@ -74,12 +78,13 @@ internal sealed class WindowSession : IDisposable
                     return 1;
                 break;
             }
+            _pacer.WaitForNextFrame();
         }
         Runtime.Log.Info($"Longarm closed after {frames} frames.");
         return 0;
     }
 
-    private static void ApplyFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
+    private void ApplyFrameRate(int fps) => _pacer.TargetFps = fps;
 
     public void Dispose()
     {

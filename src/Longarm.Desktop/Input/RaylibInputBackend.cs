@@ -4,12 +4,22 @@ using Raylib_cs;
 namespace Longarm.Desktop.Input;
 
 /// <summary>
-/// The window's mouse and touch screen through raylib. raylib keeps only the button state of each
-/// poll, so a press and release that both fall between two frames cannot be seen here.
+/// The window's mouse, touch screen and the host's hot keys through raylib.
 /// </summary>
+/// <remarks>
+/// raylib keeps only the button state of its last poll, so a click that starts and ends between two
+/// polls is invisible. The host therefore polls several times while it waits for the next frame and
+/// calls <see cref="Sample"/> after every poll; presses, releases and key strokes seen by those samples
+/// are handed to the engine at the next frame. Only a click shorter than one poll interval (about
+/// 2 ms: synthetic clicks) can still be missed.
+/// </remarks>
 internal sealed class RaylibInputBackend : IInputBackend
 {
+    private static readonly KeyboardKey[] HotKeys = [KeyboardKey.F11, KeyboardKey.M, KeyboardKey.F3];
+
     private readonly TouchTracker _touches = new();
+    private readonly bool[] _keysSeen = new bool[HotKeys.Length];
+    private int _pressesSeen, _releasesSeen;
     private bool _touchSeen;
 
     public bool MousePresent => true;
@@ -28,12 +38,34 @@ internal sealed class RaylibInputBackend : IInputBackend
 
     public TouchPoint GetTouch(int index) => _touches[index];
 
+    /// <summary>Records the edges of the poll raylib just made; call once after each poll.</summary>
+    public void Sample()
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            _pressesSeen++;
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            _releasesSeen++;
+        for (int i = 0; i < HotKeys.Length; i++)
+            _keysSeen[i] |= Raylib.IsKeyPressed(HotKeys[i]);
+    }
+
+    /// <summary>True once for each hot key (F11, M, F3) struck since the last time it was asked.</summary>
+    public bool TakeKey(KeyboardKey key)
+    {
+        int i = Array.IndexOf(HotKeys, key);
+        if (i < 0 || !_keysSeen[i])
+            return false;
+        _keysSeen[i] = false;
+        return true;
+    }
+
     public void Poll()
     {
         MousePosition = Raylib.GetMousePosition();
         PrimaryButtonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        PrimaryPresses = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
-        PrimaryReleases = Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0;
+        PrimaryPresses = _pressesSeen;
+        PrimaryReleases = _releasesSeen;
+        _pressesSeen = _releasesSeen = 0;
 
         // On desktops raylib reports no touch points (touch 0 mirrors the mouse); real touch screens list them.
         _touches.BeginFrame();

@@ -1,10 +1,14 @@
 using Longarm.Engine;
+using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Rendering;
 
-/// <summary>F3's overlay: frames per second, frame time, physics step time and what the renderer drew.</summary>
+/// <summary>
+/// F3's overlay: frames per second, frame time, physics step time, what the renderer drew, and the
+/// last haptic preset the game asked for (this machine has no haptic device to feel it).
+/// </summary>
 internal sealed class DebugOverlay(GameRuntime runtime, RaylibRenderer renderer, UiPainter painter)
 {
     private readonly char[] _text = new char[200];
@@ -20,8 +24,19 @@ internal sealed class DebugOverlay(GameRuntime runtime, RaylibRenderer renderer,
         if (!Visible)
             return;
         // Formatting into a reused buffer keeps the overlay from allocating every frame.
-        _text.AsSpan().TryWrite($"{Raylib.GetFPS()} fps   frame {_frameMs:0.0} ms   physics {_physicsMs:0.00} ms\n{renderer.DrawCalls} draw calls   {render.MainList.InstanceCount} drawn   {render.MainList.CulledCount} culled", out int n);
-        painter.Rect(new Rectangle(8, 8, 470, 56), new Rgba(0, 0, 0, 0.55f), 6f);
-        painter.Text(_text.AsSpan(0, n), new Rectangle(18, 14, 450, 44), 18f, Rgba.White, 0f, 0f);
+        _text.AsSpan().TryWrite($"{Raylib.GetFPS()} fps   frame {_frameMs:0.0} ms   physics {_physicsMs:0.00} ms\n{renderer.DrawCalls} draw calls   {render.MainList.InstanceCount} drawn   {render.MainList.CulledCount} culled\nhaptic {HapticText()} ({runtime.GetSystem<HapticPlayer>()?.PlayCount ?? 0} played)", out int n);
+        painter.Rect(new Rectangle(8, 8, 470, 80), new Rgba(0, 0, 0, 0.55f), 6f);
+        painter.Text(_text.AsSpan(0, n), new Rectangle(18, 14, 450, 68), 18f, Rgba.White, 0f, 0f);
     }
+
+    private string HapticText()
+    {
+        var haptics = runtime.GetSystem<HapticPlayer>();
+        if (haptics?.LastPreset is not HapticPreset preset)
+            return "none yet";
+        // Names come from a table made once, so the overlay does not allocate every frame.
+        return PresetNames[(int)preset];
+    }
+
+    private static readonly string[] PresetNames = Enum.GetNames<HapticPreset>();
 }

@@ -19,14 +19,16 @@ public static class GameScenes
     /// <summary>The build list over a given content folder.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList(string contentRoot)
     {
+        var levels = LevelNames(contentRoot);
+        string? backdrop = levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
         var list = new List<SceneDefinition>
         {
             new("Boot", BootScene.Build),
-            new("Splash", SplashScene.Build),
+            new("Splash", scene => SplashScene.Build(scene, backdrop)),
             new("Services", ServicesScene.Build),
             new("UI", UiScene.Build),
         };
-        foreach (var name in LevelNames(contentRoot))
+        foreach (var name in levels)
             list.Add(LevelScene.Definition(LEVELS_FOLDER + "/" + name));
         return list;
     }
