@@ -167,7 +167,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     /// Fills the instance buffer for one batch of the current list and draws it with a material. Round
     /// shapes are drawn at the detail their size on screen needs: instances run near to far, so each
     /// level is mostly one contiguous run and one draw. The shadow pass takes the coarsest level,
-    /// since the filtered shadow edge hides the facets.
+    /// since the filtered shadow edge hides the facets, and leaves out casters beside the map.
     /// </summary>
     private void DrawBatchWith(DrawBatch batch, Material material)
     {
@@ -176,18 +176,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             _buffer = new Matrix4x4[Math.Max(batch.Count, _buffer.Length * 2)];
         bool graded = !_shadowPass && !batch.Particles && PrimitiveMeshes.IsGraded(batch.Shape);
         int level = _shadowPass ? PrimitiveMeshes.Coarse : PrimitiveMeshes.Full;
-        int runStart = 0;
+        int runStart = 0, n = 0;
         for (int i = 0; i < batch.Count; i++)
         {
             ref readonly var inst = ref instances[batch.Start + i];
             var m = inst.World;
+            if (_shadowPass && !_shadows!.MayCast(m, batch))
+                continue;
             if (graded)
             {
                 int l = PrimitiveMeshes.LevelFor(PrimitiveMeshes.PixelRadius(m, _lodView, _lodPixelsPerUnit, _lodPerspective));
-                if (l != level && i > runStart)
+                if (l != level && n > runStart)
                 {
-                    DrawRun(MeshOf(batch, level), material, runStart, i - runStart);
-                    runStart = i;
+                    DrawRun(MeshOf(batch, level), material, runStart, n - runStart);
+                    runStart = n;
                 }
                 level = l;
             }
@@ -196,9 +198,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             m.M24 = inst.Colour.G;
             m.M34 = inst.Colour.B;
             m.M44 = inst.Colour.A;
-            _buffer[i] = Matrix4x4.Transpose(m);
+            _buffer[n++] = Matrix4x4.Transpose(m);
         }
-        DrawRun(MeshOf(batch, level), material, runStart, batch.Count - runStart);
+        DrawRun(MeshOf(batch, level), material, runStart, n - runStart);
     }
 
     private void DrawRun(Mesh mesh, Material material, int start, int count)

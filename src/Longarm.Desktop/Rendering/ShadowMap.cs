@@ -39,6 +39,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     // same, the depth in the map is still right and the pass is skipped.
     private float[] _drawn = new float[256], _next = new float[256];
     private int _drawnLength = -1;
+    private float _extent = 1f;
 
     public ShadowMap()
     {
@@ -90,6 +91,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         // A tight depth range keeps the depth comparison fine-grained.
         var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, 20f, 100f);
         TexelMetres = texel;
+        _extent = extent;
         var viewProjGl = lightView * RaylibMath.ProjectionToGl(lightProj);
         LightViewProjection = viewProjGl;
         Reused = Unchanged(dir, focus, extent, list);
@@ -115,6 +117,29 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Whether a caster posed by world can fall on the map's square (valid during <see cref="Render"/>):
+    /// one beside it in the light's view casts nothing the lit shader samples, so it need not be drawn.
+    /// </summary>
+    public bool MayCast(in Matrix4x4 world, in DrawBatch batch)
+    {
+        float local = batch.Shape switch
+        {
+            MeshShape.Box => 0.8661f,
+            MeshShape.Sphere => 0.5f,
+            MeshShape.Capsule => 1.0f,
+            MeshShape.Cylinder => 1.1181f,
+            MeshShape.Plane => 0.7072f,
+            _ => batch.Mesh?.BoundsRadius ?? float.PositiveInfinity,
+        };
+        float s2 = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        // The light's projection is orthographic: w stays 1 and the square spans -1..1 in x and y.
+        var c = Vector3.Transform(world.Translation, LightViewProjection);
+        float r = local * MathF.Sqrt(s2) / _extent;
+        return MathF.Abs(c.X) <= 1f + r && MathF.Abs(c.Y) <= 1f + r;
     }
 
     private bool Unchanged(Vector3 dir, Vector3 focus, float extent, DrawList list)

@@ -111,7 +111,8 @@ public sealed class Drawable : Component
     {
         MeshShape.Box => 0.8661f,
         MeshShape.Sphere => 0.5f,
-        MeshShape.Capsule or MeshShape.Cylinder => 1.0f,
+        MeshShape.Capsule => 1.0f,
+        MeshShape.Cylinder => 1.1181f,   // the rim of a cap: sqrt(0.5² + 1²)
         MeshShape.Plane => 0.7072f,
         _ => Mesh?.BoundsRadius ?? 0f,
     };
