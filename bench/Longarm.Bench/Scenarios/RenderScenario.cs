@@ -44,8 +44,18 @@ public sealed class RenderScenario : IScenario
                 bares[i] = MeasureBare(renderer);
                 Console.WriteLine($"round {i + 1}: scene {scenes[i]:0.00} ms, bare {bares[i]:0.00} ms");
             }
+            // Still casters let the renderer keep last frame's shadow map; moving ones make it redraw it each frame.
+            RenderBenchBob.Moving = true;
+            double moving = MedianFrame(() => runtime.Step(1f / 60f));
+            RenderBenchBob.Moving = false;
             renderer.ShadowsAllowed = false;
             double noShadows = MedianFrame(() => runtime.Step(1f / 60f));
+            double empty = MedianFrame(() =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                Raylib.EndDrawing();
+            });
             runtime.Dispose();
             Array.Sort(scenes);
             Array.Sort(bares);
@@ -55,7 +65,9 @@ public sealed class RenderScenario : IScenario
                 ["scene_ms"] = scene,
                 ["bare_ms"] = bare,
                 ["ratio"] = scene / bare,
+                ["scene_moving_ms"] = moving,
                 ["scene_without_shadows_ms"] = noShadows,
+                ["empty_frame_ms"] = empty,
                 ["scene_draw_calls"] = calls,
                 ["scene_instances"] = instances,
             };
@@ -161,6 +173,7 @@ public sealed class RenderScenario : IScenario
             var d = node.AddComponent<Drawable>();
             d.Shape = Shapes[i % 3];
             d.Material = materials[i % materials.Length];
+            node.AddComponent<RenderBenchBob>();
         }
     }
 }

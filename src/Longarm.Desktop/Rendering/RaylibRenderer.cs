@@ -12,12 +12,12 @@ namespace Longarm.Desktop.Rendering;
 internal sealed unsafe class RaylibRenderer : IRenderBackend
 {
     private readonly LitShader _lit;
-    private readonly Mesh[] _primitives = new Mesh[5];
+    private readonly PrimitiveMeshes _primitives;
     private readonly Mesh _particle;
-    // Coarser copies of the round primitives for the shadow pass: a filtered shadow hides the facets,
-    // and the software GL's vertex stage is single-threaded.
-    private readonly Mesh[] _shadowPrimitives = new Mesh[5];
     private bool _shadowPass;
+    private Matrix4x4 _lodView;
+    private float _lodPixelsPerUnit;
+    private bool _lodPerspective;
     private readonly Dictionary<int, Mesh> _custom = new();
     private Material _material;
     private Matrix4x4[] _buffer = new Matrix4x4[256];
@@ -34,17 +34,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             throw new InvalidOperationException("The renderer needs an open window.");
         _lit = new LitShader();
         Textures = new TextureCache(warn);
-        _primitives[(int)MeshShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _primitives[(int)MeshShape.Sphere] = MeshBuilder.Sphere();
-        _primitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule();
-        _primitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder();
-        _primitives[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _primitives = new PrimitiveMeshes();
         _particle = MeshBuilder.Sphere(8, 5);
-        _shadowPrimitives[(int)MeshShape.Box] = _primitives[(int)MeshShape.Box];
-        _shadowPrimitives[(int)MeshShape.Sphere] = MeshBuilder.Sphere(10, 6);
-        _shadowPrimitives[(int)MeshShape.Capsule] = MeshBuilder.Capsule(10, 3);
-        _shadowPrimitives[(int)MeshShape.Cylinder] = MeshBuilder.Cylinder(10);
-        _shadowPrimitives[(int)MeshShape.Plane] = _primitives[(int)MeshShape.Plane];
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -53,8 +44,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
 
     public TextureCache Textures { get; }
 
-    /// <summary>The uploaded mesh of a primitive shape (the bench draws it the naive way for comparison).</summary>
-    public Mesh PrimitiveMesh(MeshShape shape) => _primitives[(int)shape];
+    /// <summary>The full-detail mesh of a primitive shape (the bench draws it the naive way for comparison).</summary>
+    public Mesh PrimitiveMesh(MeshShape shape) => _primitives.Get(shape, PrimitiveMeshes.Full);
 
     /// <summary>
     /// Whether shadows may be drawn when the scene asks for them; the host switches them off when
@@ -86,12 +77,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         if (view.Target is { } target)
         {
             var rt = Textures.Target(target);
+            SetDetailScale(view, rt.Texture.Height);
             Raylib.BeginTextureMode(rt);
             Raylib.ClearBackground(RaylibMath.ToColor(view.ClearColour ?? _settings.FogColour));
             Draw3D(view, list);
             Raylib.EndTextureMode();
             return;
         }
+        SetDetailScale(view, Raylib.GetRenderHeight());
         Matrix4x4? lightViewProjection = null;
         if (_settings.Shadows && ShadowsAllowed && list.InstanceCount > 0)
         {
@@ -163,16 +156,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         Raylib.EndMode3D();
     }
 
-    /// <summary>Fills the instance buffer for one batch of the current list and draws it with a material.</summary>
+    private void SetDetailScale(in RenderView view, int targetHeight)
+    {
+        _lodView = view.View;
+        _lodPerspective = view.Projection.M44 == 0f;
+        _lodPixelsPerUnit = view.Projection.M22 * targetHeight * 0.5f;
+    }
+
+    /// <summary>
+    /// Fills the instance buffer for one batch of the current list and draws it with a material. Round
+    /// shapes are drawn at the detail their size on screen needs: instances run near to far, so each
+    /// level is mostly one contiguous run and one draw. The shadow pass takes the coarsest level,
+    /// since the filtered shadow edge hides the facets.
+    /// </summary>
     private void DrawBatchWith(DrawBatch batch, Material material)
     {
         var instances = _instances!.Instances;
         if (_buffer.Length < batch.Count)
             _buffer = new Matrix4x4[Math.Max(batch.Count, _buffer.Length * 2)];
+        bool graded = !_shadowPass && !batch.Particles && PrimitiveMeshes.IsGraded(batch.Shape);
+        int level = _shadowPass ? PrimitiveMeshes.Coarse : PrimitiveMeshes.Full;
+        int runStart = 0;
         for (int i = 0; i < batch.Count; i++)
         {
             ref readonly var inst = ref instances[batch.Start + i];
             var m = inst.World;
+            if (graded)
+            {
+                int l = PrimitiveMeshes.LevelFor(PrimitiveMeshes.PixelRadius(m, _lodView, _lodPixelsPerUnit, _lodPerspective));
+                if (l != level && i > runStart)
+                {
+                    DrawRun(MeshOf(batch, level), material, runStart, i - runStart);
+                    runStart = i;
+                }
+                level = l;
+            }
             // The bottom row of an affine matrix is unused: it carries the colour to the shader.
             m.M14 = inst.Colour.R;
             m.M24 = inst.Colour.G;
@@ -180,17 +198,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             m.M44 = inst.Colour.A;
             _buffer[i] = Matrix4x4.Transpose(m);
         }
-        fixed (Matrix4x4* p = _buffer)
-            Raylib.DrawMeshInstanced(MeshOf(batch), material, p, batch.Count);
+        DrawRun(MeshOf(batch, level), material, runStart, batch.Count - runStart);
+    }
+
+    private void DrawRun(Mesh mesh, Material material, int start, int count)
+    {
+        if (count <= 0)
+            return;
+        fixed (Matrix4x4* p = &_buffer[start])
+            Raylib.DrawMeshInstanced(mesh, material, p, count);
         _drawCalls++;
     }
 
-    private Mesh MeshOf(in DrawBatch batch)
+    private Mesh MeshOf(in DrawBatch batch, int level)
     {
         if (batch.Particles)
             return _particle;
         if (batch.Shape != MeshShape.Custom)
-            return (_shadowPass ? _shadowPrimitives : _primitives)[(int)batch.Shape];
+            return _primitives.Get(batch.Shape, level);
         var m = batch.Mesh!;
         if (!_custom.TryGetValue(m.Id, out var mesh))
             _custom[m.Id] = mesh = MeshBuilder.FromTriangles(m);
@@ -203,11 +228,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         if (_disposed)
             return;
         _disposed = true;
-        foreach (var m in _primitives)
-            Raylib.UnloadMesh(m);
+        _primitives.Dispose();
         Raylib.UnloadMesh(_particle);
-        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder })
-            Raylib.UnloadMesh(_shadowPrimitives[(int)shape]);
         _shadows?.Dispose();
         foreach (var m in _custom.Values)
             Raylib.UnloadMesh(m);

@@ -35,6 +35,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly RenderTexture2D _target;
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
+    // What the last render drew: light, focus and every caster's shape and pose. When a frame's is the
+    // same, the depth in the map is still right and the pass is skipped.
+    private float[] _drawn = new float[256], _next = new float[256];
+    private int _drawnLength = -1;
 
     public ShadowMap()
     {
@@ -64,7 +68,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the light's clip space (System.Numerics convention, GL depth) of the last render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Renders the shadow casters of list; draw fills one batch's instance matrices and draws it.</summary>
+    /// <summary>Whether the last <see cref="Render"/> found nothing changed and kept the map as it was.</summary>
+    public bool Reused { get; private set; }
+
+    /// <summary>
+    /// Renders the shadow casters of list, unless the light, the map's square and every caster are as
+    /// in the last render; draw fills one batch's instance matrices and draws it.
+    /// </summary>
     public void Render(RenderSettings settings, in RenderView view, DrawList list, Action<DrawBatch, Raylib_cs.Material> draw)
     {
         var dir = settings.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
@@ -82,6 +92,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         TexelMetres = texel;
         var viewProjGl = lightView * RaylibMath.ProjectionToGl(lightProj);
         LightViewProjection = viewProjGl;
+        Reused = Unchanged(dir, focus, extent, list);
+        if (Reused)
+            return;
 
         Raylib.BeginTextureMode(_target);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -97,12 +110,50 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         foreach (ref readonly var batch in list.Batches)
         {
-            if (batch.CastShadows && !batch.Transparent && !batch.Particles)
+            if (IsCaster(batch))
                 draw(batch, _material);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
+
+    private bool Unchanged(Vector3 dir, Vector3 focus, float extent, DrawList list)
+    {
+        int n = 0;
+        Put(ref n, dir.X, dir.Y, dir.Z, focus.X);
+        Put(ref n, focus.Y, focus.Z, extent, 0f);
+        var instances = list.Instances;
+        foreach (ref readonly var batch in list.Batches)
+        {
+            if (!IsCaster(batch))
+                continue;
+            Put(ref n, (float)batch.Shape, batch.Mesh?.Id ?? -1, batch.Count, 0f);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var w = instances[batch.Start + i].World;
+                Put(ref n, w.M11, w.M12, w.M13, w.M21);
+                Put(ref n, w.M22, w.M23, w.M31, w.M32);
+                Put(ref n, w.M33, w.M41, w.M42, w.M43);
+            }
+        }
+        bool same = n == _drawnLength && _next.AsSpan(0, n).SequenceEqual(_drawn.AsSpan(0, n));
+        (_drawn, _next) = (_next, _drawn);
+        _drawnLength = n;
+        return same;
+    }
+
+    private void Put(ref int n, float a, float b, float c, float d)
+    {
+        if (n + 4 > _next.Length)
+            Array.Resize(ref _next, _next.Length * 2);
+        _next[n] = a;
+        _next[n + 1] = b;
+        _next[n + 2] = c;
+        _next[n + 3] = d;
+        n += 4;
+    }
+
+    private static bool IsCaster(in DrawBatch batch) => batch.CastShadows && !batch.Transparent && !batch.Particles;
 
     public void Dispose()
     {

@@ -8,13 +8,15 @@ using Texture = Longarm.Engine.Rendering.Texture;
 namespace Longarm.Desktop.Rendering;
 
 /// <summary>
-/// The UI pass: walks the UI system's draw list after the 3D views. Screen canvases are in window
-/// pixels already (the canvas scaler did the scaling); world canvases (health bars) are projected
-/// through the main view onto the screen, so they sit over the scene.
+/// The UI pass: walks the UI system's draw list after the 3D views, world canvases first (see
+/// <see cref="UiPassOrder"/>). Screen canvases are in window pixels already (the canvas scaler did the
+/// scaling); world canvases (health bars) are projected through the main view onto the screen, so they
+/// sit over the scene and under the screen UI.
 /// </summary>
 internal sealed class UiRenderer(UiPainter painter, string contentRoot, Action<string> warn)
 {
     private readonly Dictionary<string, ImageTexture?> _files = new(StringComparer.Ordinal);
+    private readonly List<int> _order = new();
 
     public void Draw(RenderSystem render)
     {
@@ -22,8 +24,11 @@ internal sealed class UiRenderer(UiPainter painter, string contentRoot, Action<s
         if (ui is null)
             return;
         var view = render.LastMainView;
-        foreach (ref readonly var item in ui.GetDrawList())
+        var items = ui.GetDrawList();
+        UiPassOrder.Fill(items, _order);
+        foreach (int index in UiPassOrder.AsSpan(_order))
         {
+            ref readonly var item = ref items[index];
             if (item.IsWorldSpace)
             {
                 if (view is { } v)
