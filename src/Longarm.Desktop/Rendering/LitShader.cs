@@ -78,18 +78,23 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
+        uniform int useTexture;
         uniform int useLut;
         uniform int unlit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            // Most surfaces are flat colours: a software GL pays for every texture fetch, so skip the white one.
+            vec4 base = fragColor;
+            if (useTexture == 1) base *= texture(texture0, fragTexCoord);
             if (useLut == 1)
             {
                 float tone = clamp(dot(base.rgb, vec3(0.299, 0.587, 0.114)), 0.0, 1.0);
                 base.rgb = texture(texture1, vec2(tone, 0.5)).rgb;
             }
             vec3 colour = base.rgb;
+            vec3 toEye = viewPos - fragPosition;
+            float d = length(toEye);
             if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
@@ -114,18 +119,17 @@ internal sealed class LitShader : IDisposable
                     }
                 }
                 vec3 ambient = mix(ambientColor * 0.7, skyColor * 0.55 + ambientColor * 0.45, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPosition);
+                vec3 v = toEye / max(d, 1e-4);
                 float edge = 1.0 - max(dot(n, v), 0.0);
                 float rim = edge * edge * edge * 0.12;
                 colour = base.rgb * (ambient + lightColor * diffuse) + rim * skyColor;
             }
-            float d = length(viewPos - fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(colour, fogColor, fog * fog * (3.0 - 2.0 * fog)), base.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useLut, _unlit;
+    private readonly int _lightDir, _lightColor, _ambient, _sky, _fogColor, _fogRange, _viewPos, _useTexture, _useLut, _unlit;
     private readonly int _lightVP, _useShadow, _shadowTexel, _shadowOffset;
 
     /// <param name="instanced">True for the renderer's instanced draws; false for one DrawMesh per object.</param>
@@ -150,6 +154,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _useTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         _useLut = Raylib.GetShaderLocation(Shader, "useLut");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
         _lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
@@ -185,8 +190,10 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    public void SetBatch(bool lut, bool unlit)
+    /// <summary>Per batch: whether to sample the main texture (texture0), the lookup table, and whether to light at all.</summary>
+    public void SetBatch(bool lut, bool unlit, bool textured = false)
     {
+        Raylib.SetShaderValue(Shader, _useTexture, textured ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _useLut, lut ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
     }

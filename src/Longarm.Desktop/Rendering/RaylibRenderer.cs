@@ -147,7 +147,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(batch.MainTexture);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = Textures.Get(batch.LookupTexture);
-            _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit);
+            _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit, batch.MainTexture is not null);
             if (batch.Transparent)
                 Rlgl.DisableDepthMask();
             DrawBatchWith(batch, _material);
