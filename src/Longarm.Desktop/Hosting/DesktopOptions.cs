@@ -19,8 +19,9 @@ internal sealed record DesktopOptions
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output
           --demo             show the renderer's demo scene instead of the game
-          --autoplay         a scripted player punches the nearest enemy through the pointer (the
-                             real mouse is then ignored)
+          --autoplay         a scripted player punches the nearest enemy through the pointer and
+                             presses Next or Restart on the result screens (the real mouse is
+                             then ignored)
           --help             show this text
 
         Keys: F11 full screen, M mute, F3 frame-time overlay.

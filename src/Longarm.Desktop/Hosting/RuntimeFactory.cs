@@ -32,7 +32,7 @@ internal static class RuntimeFactory
         runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
         runtime.AddSystem(new HapticPlayer(haptics));
         if (scripted is not null)
-            runtime.AddSystem(new AutoplayDriver(scripted));
+            runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
         setup.Configure?.Invoke(runtime);
         return runtime;
     }

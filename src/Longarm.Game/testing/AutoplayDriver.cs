@@ -40,6 +40,14 @@ public sealed class AutoplayDriver : EngineSystem
     /// <summary>Horizontal metres from the rig within which an enemy is worth a punch; farther ones are waited for.</summary>
     public float Reach { get; set; } = 2f;
 
+    /// <summary>
+    /// Real seconds a result screen is left up before the driver presses on (Next after a victory,
+    /// Restart after a defeat), so a run goes on through the levels; null leaves results alone.
+    /// </summary>
+    public float? ContinueAfter { get; set; }
+
+    private float _resultSince = -1f;
+
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
 
@@ -55,10 +63,37 @@ public sealed class AutoplayDriver : EngineSystem
                 Release(now);
             return;
         }
+        if (ContinueAfter is float wait && ResultButton() is { } button)
+        {
+            if (_resultSince < 0f)
+                _resultSince = now;
+            if (now - _resultSince >= wait && button.Node.GetComponent<UiRect>() is { } rect)
+            {
+                Press(rect.ScreenRect.Center, now);
+                _resultSince = -1f;
+            }
+            return;
+        }
+        _resultSince = -1f;
         if (now < _nextChange || Aim() is not { } point)
             return;
         Press(point, now);
     }
+
+    /// <summary>The button a player would press on the result screen now showing, if any.</summary>
+    private static UiButton? ResultButton()
+    {
+        if (Services.UI is not { } ui)
+            return null;
+        if (ui.Get<VictoryUI>() is { Node.ActiveInHierarchy: true } victory)
+            return Shown(victory.NextButton);
+        if (ui.Get<DefeatUI>() is { Node.ActiveInHierarchy: true } defeat)
+            return Shown(defeat.RestartButton);
+        return null;
+    }
+
+    private static UiButton? Shown(UiButton? button) =>
+        button is { Node.ActiveInHierarchy: true, Interactable: true } ? button : null;
 
     private void Press(Vec2 point, float now)
     {

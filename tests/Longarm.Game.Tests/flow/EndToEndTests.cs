@@ -30,6 +30,29 @@ public sealed class EndToEndTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_driver_that_continues_presses_Next_after_a_win_and_Restart_after_a_loss()
+    {
+        using var play = new Autoplay();
+        play.Driver!.ContinueAfter = 1f;
+        play.Run.Start();
+        play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX, "after the splash");
+        play.PlayUntilOver(MaxLevelSeconds);
+        Assert.True(play.Won);
+        // It waits its second on the result screen, then presses Next through the pointer.
+        play.Run.Step(30);
+        Assert.Equal(EngineConstants.START_LEVEL_INDEX, play.Run.Runtime.Scenes.ActiveScene!.BuildIndex);
+        play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "the driver's Next");
+
+        // A driver that never punches still gets the level going again after the loss.
+        play.Driver.Reach = 0f;
+        play.PlayUntilOver(MaxLevelSeconds);
+        Assert.True(play.Lost);
+        var lostScene = play.Run.Runtime.Scenes.ActiveScene!;
+        play.Run.StepUntil(() => play.Run.Runtime.Scenes.ActiveScene != lostScene && play.Run.IsClear, "the driver's Restart");
+        Assert.Equal(EngineConstants.START_LEVEL_INDEX + 1, play.Run.Runtime.Scenes.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
     public void With_no_input_an_enemy_reaches_the_rig_and_attacks_and_the_level_is_lost_without_saving()
     {
         using var play = new Autoplay(drive: false);
