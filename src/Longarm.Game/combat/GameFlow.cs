@@ -153,7 +153,9 @@ public sealed partial class GameFlow : Component
         {
             if (enemies[i].IsDie)
                 continue;
-            float distance = Vec3.Distance(from, enemies[i].Node.Position);
+            // Measured to the head, where the enemy's body is now: its walk moves its model and
+            // ragdoll, not its root node, which stays where it was placed.
+            float distance = Vec3.Distance(from, enemies[i].Head.Position);
             if (distance < best)
             {
                 best = distance;

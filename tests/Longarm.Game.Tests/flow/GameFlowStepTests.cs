@@ -68,6 +68,22 @@ public sealed class GameFlowStepTests
     }
 
     [Fact]
+    public void The_nearest_enemy_is_where_its_body_is_not_where_its_root_was_placed()
+    {
+        using var f = new FlowFixture([0f], [2]);
+        f.Enemy(0, 0).Node.Position = new Vec3(0f, 0f, 3f);
+        f.Enemy(0, 1).Node.Position = new Vec3(0f, 0f, 6f);
+        f.Begin();
+        Assert.Same(f.Enemy(0, 0).Head, f.Control.CameraTarget);
+        // The second enemy's body has walked up past the first while its root stayed behind.
+        var head = f.Enemy(0, 1).Head;
+        head.SetParent(null);
+        head.Position = new Vec3(0f, 1.6f, 1.5f);
+        f.Host.Step();
+        Assert.Same(head, f.Control.CameraTarget);
+    }
+
+    [Fact]
     public void Victory_comes_once_after_the_last_enemy_of_the_last_step()
     {
         using var f = new FlowFixture([0f, 2f], [2, 1]);
