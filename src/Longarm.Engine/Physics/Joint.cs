@@ -16,6 +16,8 @@ public abstract class Joint : Component
     [NotCloned] internal PhysicsWorld? World;
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool IsBuilt;
+    // The pair this joint keeps apart while built: the bodies may be swapped before it is released.
+    [NotCloned] internal (long A, long B) IgnoredPair;
 
     /// <summary>The body this joint holds this node's body to; null holds it to the world.</summary>
     public Body? ConnectedBody

@@ -43,8 +43,17 @@ public sealed partial class PhysicsWorld
         joint.Release(_world);
         WakeSoon(joint.Body?.Rigid);
         WakeSoon(joint.ConnectedBody?.Rigid);
-        if (!joint.EnableCollision && joint.Body is { } a && joint.ConnectedBody is { } b)
-            _filter.Ignore(a.Id, b.Id, false);
+        var pair = joint.IgnoredPair;
+        joint.IgnoredPair = default;
+        if (pair == default)
+            return;
+        // Another joint between the same two bodies still keeps them apart.
+        foreach (var other in _joints)
+        {
+            if (other.IsBuilt && other.IgnoredPair == pair)
+                return;
+        }
+        _filter.Ignore(pair.A, pair.B, false);
     }
 
     private void ReleaseJointsOf(Body body)
@@ -72,7 +81,10 @@ public sealed partial class PhysicsWorld
             j.Create(this, other?.Rigid ?? _world.NullBody, own.Rigid, j.Node.TransformPoint(j.Anchor));
             j.IsBuilt = true;
             if (!j.EnableCollision && other is not null && (own.CollisionGroup == 0 || own.CollisionGroup != other.CollisionGroup))
+            {
                 _filter.Ignore(own.Id, other.Id, true);
+                j.IgnoredPair = own.Id < other.Id ? (own.Id, other.Id) : (other.Id, own.Id);
+            }
             _pendingJoints.RemoveAt(i--);
         }
     }

@@ -188,4 +188,30 @@ public sealed class JointWakeAndCloneTests
         Assert.Equal(-2f, a.Find("top")!.Position.X, 1);
         Assert.Equal(2f, b.Find("top")!.Position.X, 1);
     }
+
+    [Fact]
+    public void JoinedBodies_StopIgnoringEachOther_OnlyWhenTheirLastJointLetsGo()
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var a = s.Box("a", Vec3.Zero, new Vec3(0.2f, 0.2f, 0.2f)).GetComponent<Body>()!;
+        var b = s.Box("b", new Vec3(1f, 0f, 0f), new Vec3(0.2f, 0.2f, 0.2f)).GetComponent<Body>()!;
+        var c = s.Box("c", new Vec3(-1f, 0f, 0f), new Vec3(0.2f, 0.2f, 0.2f)).GetComponent<Body>()!;
+        var first = a.Node.AddComponent<WeldJoint>();
+        first.ConnectedBody = b;
+        var second = a.Node.AddComponent<WeldJoint>();
+        second.ConnectedBody = b;
+        s.Host.Step();
+        Assert.True(s.World.IsIgnoringCollision(a, b));
+
+        first.Enabled = false;
+        s.Host.Step();
+        Assert.True(s.World.IsIgnoringCollision(a, b), "the second joint still holds the pair");
+
+        // Swapping the connected body releases the old pair, not the new one.
+        second.ConnectedBody = c;
+        s.Host.Step();
+        Assert.False(s.World.IsIgnoringCollision(a, b));
+        Assert.True(s.World.IsIgnoringCollision(a, c));
+    }
 }
