@@ -7,11 +7,6 @@ using Longarm.Engine;
 /// </summary>
 public static partial class ExtensionMethods
 {
-    // Kept for the life of the program once the first Vec3 average asks for them.
-    private static Func<Vec3, float>? _selectX;
-    private static Func<Vec3, float>? _selectY;
-    private static Func<Vec3, float>? _selectZ;
-
     public static float Map(this float x, float inMin, float inMax, float outMin, float outMax) =>
         ((x - inMin) * (outMax - outMin)) / (inMax - inMin) + outMin;
 
@@ -91,19 +86,10 @@ public static partial class ExtensionMethods
     /// <summary>Component-wise mean; three NaNs for an empty array.</summary>
     public static Vec3 Average(this Vec3[] array)
     {
-        _selectX ??= static v => v.X;
-        _selectY ??= static v => v.Y;
-        _selectZ ??= static v => v.Z;
-        float n = array.Length;
-        return new Vec3(Sum(array, _selectX) / n, Sum(array, _selectY) / n, Sum(array, _selectZ) / n);
-    }
-
-    private static float Sum(Vec3[] array, Func<Vec3, float> select)
-    {
-        float sum = 0f;
+        var sum = Vec3.Zero;
         for (int i = 0; i < array.Length; i++)
-            sum += select(array[i]);
-        return sum;
+            sum += array[i];
+        return sum / array.Length;
     }
 
     /// <summary>The rotation of Euler angles in degrees, in the engine's own convention.</summary>

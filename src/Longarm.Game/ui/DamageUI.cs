@@ -34,7 +34,7 @@ public sealed class DamageUI : BaseUI
             var screen = camera.WorldToScreenPoint(worldPosition);
             ShowDamage(new Vec2(screen.X, screen.Y), damage);
         }
-        // The layer lives for the whole run, so it subscribes once and never lets go.
+        // Subscribed once; let go when the layer goes, so a rebuilt UI leaves no dead layer listening.
         if (!_destroyListSubscribed)
         {
             ServicesEvents.OnDeInit += DestroyList;
@@ -79,6 +79,13 @@ public sealed class DamageUI : BaseUI
             text.Node.Destroy();
     }
 
+    protected override void OnDestroy()
+    {
+        if (_destroyListSubscribed)
+            ServicesEvents.OnDeInit -= DestroyList;
+        _destroyListSubscribed = false;
+    }
+
     private void DestroyList()
     {
         foreach (var node in _spawnedList)
@@ -86,6 +93,6 @@ public sealed class DamageUI : BaseUI
             if (!node.IsDestroyed)
                 node.Destroy();
         }
-        _spawnedList = new List<SceneNode>();
+        _spawnedList.Clear();
     }
 }

@@ -143,4 +143,21 @@ public sealed class DamageUITests
 
         Assert.Empty(Layer.SpawnedList);
     }
+
+    [Fact]
+    public void A_destroyed_layer_stops_listening_for_the_level_change()
+    {
+        using var run = LevelRun();
+        new SceneNode("Eye").AddComponent<Camera>();
+        var layer = Layer;
+        int before = ServicesEvents.SubscriberCounts().DeInit;
+        layer.ShowDamage(new Vec3(0f, 0f, 3f), 10);
+        Assert.Equal(before + 1, ServicesEvents.SubscriberCounts().DeInit);
+
+        layer.Node.Destroy();
+        run.Step();
+
+        Assert.True(layer.IsDestroyed);
+        Assert.Equal(before, ServicesEvents.SubscriberCounts().DeInit);
+    }
 }
