@@ -47,8 +47,10 @@ public sealed class AssetStore
             var where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
             throw new AssetLoadException($"{file}{where}: {e.Message}", e);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException
+                                       or ArgumentException or InvalidOperationException or FormatException)
         {
+            // Unreadable files and values the asset's own check refuses are bad files too.
             throw new AssetLoadException($"{file}: {e.Message}", e);
         }
         _cache[path] = asset;

@@ -13,6 +13,17 @@ public sealed class DesignAssetTests : IDisposable
         public List<float> Sizes = new();
     }
 
+    public sealed class CheckedLook : DesignAsset
+    {
+        public float Size = 1f;
+
+        protected internal override void OnLoaded()
+        {
+            if (!(Size > 0f))
+                throw new ArgumentOutOfRangeException(nameof(Size), Size, "A look's size must be positive.");
+        }
+    }
+
     private const string HitJson = """
         {
           // designers keep notes in their files
@@ -103,5 +114,15 @@ public sealed class DesignAssetTests : IDisposable
         Assert.Equal(new[] { 1f, 2f }, clone.Sizes);
         Assert.Equal(0.5f, clone.Fade.Evaluate(0.75f), 5);
         Assert.Same(look, Resources.Load<HitLook>("Effects/Hit"));
+    }
+
+    [Fact]
+    public void A_value_the_asset_refuses_names_the_file_and_is_not_kept()
+    {
+        File.WriteAllText(Path.Combine(_root, "Content", "Effects", "Tiny.json"), """{ "size": -1 }""");
+        var e = Assert.Throws<AssetLoadException>(() => Resources.Load<CheckedLook>("Effects/Tiny"));
+        Assert.Contains("Tiny.json", e.Message);
+        Assert.Contains("Size", e.Message);
+        Assert.False(GameRuntime.Current.Assets.IsLoaded("Effects/Tiny"));
     }
 }
