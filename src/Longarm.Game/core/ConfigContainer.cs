@@ -11,6 +11,7 @@ public sealed class ConfigContainer<T> where T : Config
     private readonly bool _copy;
     private T? _config;
     private GameRuntime? _loadedIn;
+    private GameRuntime? _brokenIn;
 
     public ConfigContainer(string path, bool copy = false)
     {
@@ -18,14 +19,31 @@ public sealed class ConfigContainer<T> where T : Config
         _copy = copy;
     }
 
-    /// <summary>The asset, loaded now if it is not loaded yet (or no longer live); null if it is missing.</summary>
+    /// <summary>
+    /// The asset, loaded now if it is not loaded yet (or no longer live); null if it is missing, and
+    /// for the rest of the runtime if its file cannot be read.
+    /// </summary>
     public T? Get
     {
         get
         {
             if (IsLive())
                 return _config;
-            _config = _copy ? LoadResourceCopy(_path) : LoadResource(_path);
+            var run = GameRuntime.Current;
+            if (_brokenIn == run)
+                return null;
+            try
+            {
+                _config = _copy ? LoadResourceCopy(_path) : LoadResource(_path);
+            }
+            catch (AssetLoadException e)
+            {
+                // Every reader copes without the asset, but none expects a throw, and some read it each
+                // frame or inside the physics step: a broken file is reported once and reads as missing.
+                run.Log.Error($"The configuration '{_path}' cannot be loaded, defaults are used: {e.Message}");
+                _brokenIn = run;
+                _config = null;
+            }
             _loadedIn = _config is null ? null : GameRuntime.Current;
             return _config;
         }

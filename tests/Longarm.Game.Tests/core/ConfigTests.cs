@@ -47,6 +47,19 @@ public sealed class ConfigTests
     }
 
     [Fact]
+    public void BrokenAsset_GivesNull_WithOneError_InsteadOfThrowingAtEveryReader()
+    {
+        using var run = new GameRun(levelCount: 1).Create();
+        File.WriteAllText(Path.Combine(run.ContentDir, "GameConfig.json"), "{ \"InputMultiplier\": ");
+        var container = new ConfigContainer<GameConfig>("GameConfig");
+
+        Assert.Null(container.Get);
+        Assert.Null(container.Get);
+        var error = Assert.Single(run.Log, line => line.Level == Longarm.Engine.Platform.LogLevel.Error);
+        Assert.Contains("GameConfig", error.Text);
+    }
+
+    [Fact]
     public void UnloadedAsset_CountsAsNotLoaded_AndIsLoadedAgain()
     {
         using var run = new GameRun().Create();
