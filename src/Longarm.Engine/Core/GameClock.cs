@@ -53,8 +53,8 @@ public sealed class GameClock
         get => _timeScale;
         set
         {
-            if (value < 0f || float.IsNaN(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive.");
+            if (!(value >= 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or positive, and finite.");
             _timeScale = value;
         }
     }
@@ -65,8 +65,8 @@ public sealed class GameClock
         get => _fixedDeltaTime;
         set
         {
-            if (!(value > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be positive.");
+            if (!(value > 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be positive and finite.");
             _fixedDeltaTime = value;
         }
     }

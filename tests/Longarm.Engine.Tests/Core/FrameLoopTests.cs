@@ -114,6 +114,21 @@ public sealed class FrameLoopTests
         Assert.InRange(host.Runtime.Time.GameTime - host.Runtime.Time.PhysicsTime, -1e-4f, step);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void ATimeScaleOrStepThatIsNotAFiniteNumber_IsRefused_AndTheClockKeepsRunning(float bad)
+    {
+        using var host = TestEngine.Started(_ => { });
+        var clock = host.Runtime.Time;
+        Assert.Throws<ArgumentOutOfRangeException>(() => clock.TimeScale = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clock.FixedDeltaTime = bad);
+        host.Runtime.Step(0.02f);
+        Assert.Equal(1, clock.StepCount);
+        Assert.Equal(0.02f, clock.GameTime, 5);
+    }
+
     [Fact]
     public void AStalledFrame_GivesABoundedNumberOfSteps()
     {
