@@ -32,11 +32,11 @@ public sealed class Camera : Component
         set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    /// <summary>Distance of the near clip plane in metres (positive).</summary>
+    /// <summary>Distance of the near clip plane in metres (positive, short of the far plane).</summary>
     public float NearClip
     {
         get => _nearClip;
-        set => _nearClip = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The near plane must be in front of the camera.");
+        set => _nearClip = value > 0f && value < _farClip ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The near plane must lie in front of the camera and short of the far plane.");
     }
 
     /// <summary>Distance of the far clip plane in metres (beyond the near plane).</summary>

@@ -21,7 +21,6 @@ public sealed partial class UiSystem : EngineSystem
     private readonly List<UiGraphic> _graphics = new();
     private readonly List<UiDrawItem> _items = new();
     private int _registrations;
-    private int _layoutFrame = -1;
     private int _drawFrame = -1;
 
     // The canvas being laid out.
@@ -65,7 +64,6 @@ public sealed partial class UiSystem : EngineSystem
             if (canvas.IsActiveAndEnabled && !IsNested(canvas))
                 LayoutCanvas(canvas, w, h);
         }
-        _layoutFrame = _frame;
     }
 
     protected override void OnAttached()

@@ -66,6 +66,21 @@ public sealed class CameraProjectionTests
         Assert.Equal(expected.Z, clip.W, 3);
     }
 
+    [Theory]
+    [InlineData(500f)]
+    [InlineData(600f)]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void A_near_plane_not_short_of_the_far_plane_is_refused(float near)
+    {
+        using var f = new SceneFixture();
+        var cam = f.Node("cam", Vec3.Zero).AddComponent<Camera>();
+        cam.FarClip = 500f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => cam.NearClip = near);
+        Assert.True(cam.NearClip < cam.FarClip);
+        _ = cam.ProjectionMatrix; // still a valid frustum
+    }
+
     [Fact]
     public void Aspect_follows_the_screen_size_and_an_own_target()
     {
