@@ -110,8 +110,19 @@ public sealed class RenderSystem : EngineSystem
             main = RenderView.LookAt(Vec3.Zero, -Vec3.UnitZ, 60f, (float)w / h);
         }
         Backend.DrawView(main, MainList);
-        Overlay?.Invoke(this);
-        Backend.EndFrame();
+        // A failing overlay must not leave the backend's frame open.
+        try
+        {
+            Overlay?.Invoke(this);
+        }
+        catch (Exception e) when (!Runtime.Options.RethrowHookExceptions)
+        {
+            Runtime.Log.Exception(e, "render overlay");
+        }
+        finally
+        {
+            Backend.EndFrame();
+        }
     }
 
     public override void Dispose() => Backend.Dispose();

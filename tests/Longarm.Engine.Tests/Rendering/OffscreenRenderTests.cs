@@ -34,4 +34,41 @@ public sealed class OffscreenRenderTests
         Assert.Throws<ArgumentOutOfRangeException>(() => target.DepthBufferBits = 12);
         Assert.Throws<ArgumentException>(() => f.Render.RenderOnce(RenderView.LookAt(Vec3.UnitZ, Vec3.Zero, 40f, 1f)));
     }
+
+    private sealed class FrameCountingBackend : IRenderBackend
+    {
+        public int Begun, Ended;
+        public void BeginFrame(RenderSettings settings, int screenWidth, int screenHeight) => Begun++;
+        public void DrawView(in RenderView view, DrawList list) { }
+        public void EndFrame() => Ended++;
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFailingOverlay_StillClosesTheFrame_AndIsLoggedUnlessRethrown(bool rethrow)
+    {
+        using var host = new Longarm.Engine.Hosting.HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            RethrowHookExceptions = rethrow,
+            BuildList = [new SceneDefinition("Test", _ => { })],
+        });
+        var backend = new FrameCountingBackend();
+        var render = host.Runtime.AddSystem(new RenderSystem(backend));
+        var errors = new List<string>();
+        host.Runtime.Log.LineWritten += (level, line) => { if (level == Longarm.Engine.Platform.LogLevel.Error) errors.Add(line); };
+        render.Overlay += _ => throw new InvalidOperationException("overlay broke");
+        host.Start();
+
+        if (rethrow)
+            Assert.Throws<InvalidOperationException>(() => host.Step());
+        else
+            host.Step();
+
+        Assert.Equal(backend.Begun, backend.Ended);
+        Assert.Equal(rethrow ? 0 : 1, errors.Count(l => l.Contains("overlay broke")));
+    }
 }
