@@ -93,6 +93,7 @@ public sealed class DamageUI : BaseUI
             if (!node.IsDestroyed)
                 node.Destroy();
         }
+        // Emptied in place rather than replaced: the list is only ever read through this layer.
         _spawnedList.Clear();
     }
 }
