@@ -211,11 +211,27 @@ public sealed partial class GameRuntime : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _systems)
-            s.Dispose();
-        _systems.Clear();
-        Platform.Dispose();
-        if (_current == this)
-            _current = null;
+        // One system failing to let go must not keep the others, or the log file, open.
+        try
+        {
+            foreach (var s in _systems)
+            {
+                try
+                {
+                    s.Dispose();
+                }
+                catch (Exception e) when (!Options.RethrowHookExceptions)
+                {
+                    Log.Exception(e, $"disposing {s.GetType().Name}");
+                }
+            }
+        }
+        finally
+        {
+            _systems.Clear();
+            Platform.Dispose();
+            if (_current == this)
+                _current = null;
+        }
     }
 }

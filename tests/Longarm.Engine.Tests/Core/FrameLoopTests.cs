@@ -182,4 +182,38 @@ public sealed class FrameLoopTests
         // It comes after the adder in the list, so it already takes the step in progress.
         Assert.Equal(["system.PhysicsStep", "system.Render", "system.FrameEnd"], journal);
     }
+
+    private sealed class DisposeProbe(bool fails) : EngineSystem
+    {
+        public bool Disposed;
+
+        public override void Dispose()
+        {
+            Disposed = true;
+            if (fails)
+                throw new InvalidOperationException("cannot let go");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASystemFailingToDispose_DoesNotKeepTheRestOpen(bool rethrow)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { LogToConsole = false, LogToFile = false, RethrowHookExceptions = rethrow });
+        var errors = new List<string>();
+        runtime.Log.LineWritten += (_, line) => errors.Add(line);
+        var failing = runtime.AddSystem(new DisposeProbe(fails: true));
+        var after = runtime.AddSystem(new DisposeProbe(fails: false));
+
+        if (rethrow)
+            Assert.Throws<InvalidOperationException>(runtime.Dispose);
+        else
+            runtime.Dispose();
+
+        Assert.True(failing.Disposed);
+        Assert.Equal(!rethrow, after.Disposed);
+        Assert.Equal(rethrow ? 0 : 1, errors.Count(l => l.Contains("cannot let go")));
+        Assert.Throws<InvalidOperationException>(() => GameRuntime.Current);
+    }
 }
