@@ -13,8 +13,8 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (!(value.X > 0f && value.Y > 0f && value.Z > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Box sizes must be positive.");
+            if (!(value.X > 0f && value.Y > 0f && value.Z > 0f) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Box sizes must be positive and finite.");
             _size = value;
             Changed();
         }

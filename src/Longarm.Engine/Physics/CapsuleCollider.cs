@@ -15,8 +15,8 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (!(value > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be positive.");
+            if (!(value > 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be positive and finite.");
             _radius = value;
             Changed();
         }
@@ -28,8 +28,8 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (!(value > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The height must be positive.");
+            if (!(value > 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The height must be positive and finite.");
             _height = value;
             Changed();
         }

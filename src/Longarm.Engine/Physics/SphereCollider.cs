@@ -13,8 +13,8 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (!(value > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be positive.");
+            if (!(value > 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The radius must be positive and finite.");
             _radius = value;
             Changed();
         }

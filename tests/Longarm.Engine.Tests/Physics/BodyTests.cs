@@ -131,4 +131,22 @@ public sealed class BodyCarryTests
         Assert.Equal(5f, ball.Position.X, 3);
         Assert.Equal(5f, ball.GetComponent<Body>()!.WorldCenterOfMass.X, 3);
     }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    public void ColliderSizes_ThatAreNotPositiveFiniteNumbers_AreRefused(float bad)
+    {
+        using var s = new PhysicsScene();
+        var n = new SceneNode("shapes");
+        var sphere = n.AddComponent<SphereCollider>();
+        var capsule = n.AddComponent<CapsuleCollider>();
+        var box = n.AddComponent<BoxCollider>();
+        Assert.Throws<ArgumentOutOfRangeException>(() => sphere.Radius = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Radius = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => capsule.Height = bad);
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vec3(1f, bad, 1f));
+        Assert.Equal(0.5f, sphere.Radius);
+    }
 }
