@@ -23,15 +23,15 @@ internal sealed class DebugOverlay(GameRuntime runtime, RaylibRenderer renderer,
         _physicsMs += ((float)runtime.PhysicsMilliseconds - _physicsMs) * 0.1f;
         if (!Visible)
             return;
+        var haptics = runtime.GetSystem<HapticPlayer>();
         // Formatting into a reused buffer keeps the overlay from allocating every frame.
-        _text.AsSpan().TryWrite($"{Raylib.GetFPS()} fps   frame {_frameMs:0.0} ms   physics {_physicsMs:0.00} ms\n{renderer.DrawCalls} draw calls   {render.MainList.InstanceCount} drawn   {render.MainList.CulledCount} culled\nhaptic {HapticText()} ({runtime.GetSystem<HapticPlayer>()?.PlayCount ?? 0} played)", out int n);
+        _text.AsSpan().TryWrite($"{Raylib.GetFPS()} fps   frame {_frameMs:0.0} ms   physics {_physicsMs:0.00} ms\n{renderer.DrawCalls} draw calls   {render.MainList.InstanceCount} drawn   {render.MainList.CulledCount} culled\nhaptic {HapticText(haptics)} ({haptics?.PlayCount ?? 0} played)", out int n);
         painter.Rect(new Rectangle(8, 8, 470, 80), new Rgba(0, 0, 0, 0.55f), 6f);
         painter.Text(_text.AsSpan(0, n), new Rectangle(18, 14, 450, 68), 18f, Rgba.White, 0f, 0f);
     }
 
-    private string HapticText()
+    private static string HapticText(HapticPlayer? haptics)
     {
-        var haptics = runtime.GetSystem<HapticPlayer>();
         if (haptics?.LastPreset is not HapticPreset preset)
             return "none yet";
         // Names come from a table made once, so the overlay does not allocate every frame.
