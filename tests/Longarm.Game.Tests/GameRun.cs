@@ -3,6 +3,7 @@ using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
 using Longarm.Engine.Platform;
 using Longarm.Engine.UI;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Game.Tests;
 

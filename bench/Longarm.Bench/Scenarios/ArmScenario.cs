@@ -4,6 +4,7 @@ using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
 using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Bench.Scenarios;
 

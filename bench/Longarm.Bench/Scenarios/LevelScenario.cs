@@ -3,6 +3,8 @@ using Longarm.Engine;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
 using Longarm.Engine.UI;
+using Longarm.Game.Autoplay;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Bench.Scenarios;
 

@@ -1,3 +1,4 @@
+using Longarm.Game.Scenes;
 namespace Longarm.Desktop.Hosting;
 
 /// <summary>The game as the desktop program runs it: its build list over the content shipped beside it.</summary>

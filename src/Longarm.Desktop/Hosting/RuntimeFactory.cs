@@ -4,6 +4,7 @@ using Longarm.Engine.Input;
 using Longarm.Engine.Platform;
 using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
+using Longarm.Game.Autoplay;
 
 namespace Longarm.Desktop.Hosting;
 

@@ -3,6 +3,7 @@ using Longarm.Engine.Cameras;
 using Longarm.Engine.Input;
 using Longarm.Engine.Physics;
 using Xunit.Abstractions;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Arm;
 

@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Game.Tests.Combat;
 using Xunit.Abstractions;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Arm;
 

@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.UI;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Combat;
 

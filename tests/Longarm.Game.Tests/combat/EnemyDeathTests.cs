@@ -3,6 +3,7 @@ using Longarm.Engine.Audio;
 using Longarm.Engine.Effects;
 using Longarm.Engine.Physics;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Combat;
 

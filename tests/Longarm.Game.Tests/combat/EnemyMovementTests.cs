@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Animation;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Combat;
 

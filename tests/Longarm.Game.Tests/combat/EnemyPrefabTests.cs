@@ -5,6 +5,7 @@ using Longarm.Engine.Physics;
 using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Combat;
 

@@ -4,6 +4,7 @@ using Longarm.Engine.Cameras;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
+using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Combat;
 

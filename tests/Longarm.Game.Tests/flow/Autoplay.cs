@@ -1,3 +1,4 @@
+using Longarm.Game.Autoplay;
 namespace Longarm.Game.Tests.Flow;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Xunit.Abstractions;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Physics;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Game.Tests.Flow;
 

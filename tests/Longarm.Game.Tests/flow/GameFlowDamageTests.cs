@@ -1,3 +1,4 @@
+using Longarm.Game.Prefabs;
 namespace Longarm.Game.Tests.Flow;
 
 public sealed class GameFlowDamageTests

@@ -1,6 +1,7 @@
 using Longarm.Engine;
 using Longarm.Engine.Platform;
 using Longarm.Engine.UI;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Game.Tests.Flow;
 

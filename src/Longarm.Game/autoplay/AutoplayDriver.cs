@@ -1,0 +1,193 @@
+using Longarm.Engine;
+using Longarm.Engine.Cameras;
+using Longarm.Engine.Input;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Autoplay;
+
+/// <summary>
+/// Plays the fights the way a player would, through the pointer devices only: it presses on the
+/// screen point of the nearest living enemy's chest once it is within reach, lets go, waits, and
+/// does it again. It never
+/// touches the game's objects; it only reads where things are, as eyes on the screen would.
+/// </summary>
+/// <remarks>
+/// It acts after each frame has been drawn, so the next frame's input poll takes in what it did. A
+/// press uses a finger when the devices report a touch screen (the game then reads touches) and the
+/// mouse otherwise. It presses only while a station is being fought, never on a UI element, and
+/// times itself in real seconds so that slow motion does not change its rhythm.
+/// </remarks>
+public sealed class AutoplayDriver : EngineSystem
+{
+    private const int FINGER_ID = 7;
+    private static readonly string ChestName = nameof(Longarm.Engine.Characters.HumanoidSkeletonBone.Chest);
+
+    private readonly ScriptedInputBackend _devices;
+    private readonly Dictionary<Enemy, SceneNode> _chests = new();
+    private GameFlow? _chestsOf;
+    private bool _down;
+    private float _nextChange;
+
+    public AutoplayDriver(ScriptedInputBackend devices)
+    {
+        _devices = devices;
+    }
+
+    /// <summary>Real seconds the pointer stays down on each punch.</summary>
+    public float PressTime { get; set; } = 0.15f;
+
+    /// <summary>Real seconds between letting go and the next press.</summary>
+    public float WaitTime { get; set; } = 0.9f;
+
+    /// <summary>Horizontal metres from the rig within which an enemy is worth a punch; farther ones are waited for.</summary>
+    public float Reach { get; set; } = 2f;
+
+    /// <summary>
+    /// Real seconds a result screen is left up before the driver presses on (Next after a victory,
+    /// Restart after a defeat), so a run goes on through the levels; null leaves results alone.
+    /// </summary>
+    public float? ContinueAfter { get; set; }
+
+    private float _resultSince = -1f;
+
+    /// <summary>Presses made so far.</summary>
+    public int Presses { get; private set; }
+
+    /// <summary>The screen point of the last press, top-left pixels.</summary>
+    public Vec2 LastPoint { get; private set; }
+
+    protected override void OnFrameEnd()
+    {
+        float now = Runtime.Time.RealTime;
+        if (_down)
+        {
+            if (now >= _nextChange)
+                Release(now);
+            return;
+        }
+        if (ContinueAfter is float wait && ResultButton() is { } button)
+        {
+            if (_resultSince < 0f)
+                _resultSince = now;
+            if (now - _resultSince >= wait && button.Node.GetComponent<UiRect>() is { } rect)
+            {
+                Press(rect.ScreenRect.Center, now);
+                _resultSince = -1f;
+            }
+            return;
+        }
+        _resultSince = -1f;
+        if (now < _nextChange || Aim() is not { } point)
+            return;
+        Press(point, now);
+    }
+
+    /// <summary>The button a player would press on the result screen now showing, if any.</summary>
+    private static UiButton? ResultButton()
+    {
+        if (Services.UI is not { } ui)
+            return null;
+        if (ui.Get<VictoryUI>() is { Node.ActiveInHierarchy: true } victory)
+            return Shown(victory.NextButton);
+        if (ui.Get<DefeatUI>() is { Node.ActiveInHierarchy: true } defeat)
+            return Shown(defeat.RestartButton);
+        return null;
+    }
+
+    private static UiButton? Shown(UiButton? button) =>
+        button is { Node.ActiveInHierarchy: true, Interactable: true } ? button : null;
+
+    private void Press(Vec2 point, float now)
+    {
+        if (_devices.TouchSupported)
+            _devices.BeginTouch(FINGER_ID, point);
+        else
+            _devices.PressMouse(point);
+        _down = true;
+        Presses++;
+        LastPoint = point;
+        _nextChange = now + PressTime;
+    }
+
+    private void Release(float now)
+    {
+        if (_devices.TouchSupported)
+            _devices.EndTouch(FINGER_ID);
+        else
+            _devices.ReleaseMouse();
+        _down = false;
+        _nextChange = now + WaitTime;
+    }
+
+    /// <summary>Where to press now (top-left pixels), or null when there is nothing to punch.</summary>
+    private Vec2? Aim()
+    {
+        var flow = GameFlow.Instance;
+        if (flow is null || flow.IsDestroyed || flow.IsMoving || flow.IsOver)
+            return null;
+        if (!ReferenceEquals(flow, _chestsOf))
+        {
+            _chests.Clear();
+            _chestsOf = flow;
+        }
+        var enemy = Nearest(flow);
+        var camera = Camera.GetMain(Runtime);
+        if (enemy is null || camera is null)
+            return null;
+        var chest = Chest(enemy);
+        var offset = chest - flow.EnemyTarget.Position;
+        if (new Vec2(offset.X, offset.Z).Length() > Reach)
+            return null;
+        var screen = camera.WorldToScreenPoint(chest);
+        if (!(screen.Z > 0f) || screen.X < 0f || screen.Y < 0f || screen.X > camera.PixelWidth || screen.Y > camera.PixelHeight)
+            return null;
+        var point = ScreenSpace.BottomLeftToTopLeft(new Vec2(screen.X, screen.Y), camera.PixelHeight);
+        // A player aims past the buttons rather than pressing one.
+        if (Runtime.GetSystem<UiSystem>()?.Raycast(point) is not null)
+            return null;
+        return point;
+    }
+
+    // Measured to where the enemy's body is now: its walk moves its model, not its root.
+    private Enemy? Nearest(GameFlow flow)
+    {
+        var enemies = flow.Steps[flow.CurrentStep].StepEnemies;
+        var from = flow.EnemyTarget.Position;
+        Enemy? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var enemy in enemies)
+        {
+            if (enemy.IsDie || enemy.IsDestroyed)
+                continue;
+            float d = Vec3.DistanceSquared(from, Chest(enemy));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+        return best;
+    }
+
+    // The ragdoll's chest bone when the enemy has one, else half way up to the head.
+    private Vec3 Chest(Enemy enemy)
+    {
+        if (!_chests.TryGetValue(enemy, out var chest) && FindChest(enemy.Node) is { } found)
+            _chests[enemy] = chest = found;
+        if (chest is { IsDestroyed: false })
+            return chest.Position;
+        return Vec3.Lerp(enemy.Node.Position, enemy.Head.Position, 0.72f);
+    }
+
+    private static SceneNode? FindChest(SceneNode root)
+    {
+        SceneNode? found = null;
+        // The last one found is the ragdoll's, which is built after the animated model.
+        foreach (var child in root.Children)
+        {
+            if (child.FindDeep(ChestName) is { } chest)
+                found = chest;
+        }
+        return found;
+    }
+}

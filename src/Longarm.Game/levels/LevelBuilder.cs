@@ -1,0 +1,110 @@
+using Longarm.Engine;
+using Longarm.Engine.Cameras;
+using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+using Longarm.Game.Prefabs;
+
+namespace Longarm.Game.Levels;
+
+/// <summary>
+/// Puts a checked level file together as a scene: scenery, camera and light, slow motion, the arm
+/// rig at the first station, the enemies from their prefabs, and the combat flow over the stations.
+/// </summary>
+/// <remarks>
+/// Everything is placed while the scene is still being built, so every designer value is in place
+/// before the first component of the level comes alive; the flow comes last, after the rig whose
+/// hand reports it listens to.
+/// </remarks>
+internal static class LevelBuilder
+{
+    public const string STATIONS_NODE = "Stations";
+    public const string ENEMIES_NODE = "Enemies";
+
+    public static SceneNode Build(GameRuntime runtime, LevelFile level, string name)
+    {
+        var root = new SceneNode(name);
+        LevelScenery.Build(runtime, root, level);
+
+        var stations = Child(root, STATIONS_NODE);
+        var points = new SceneNode[level.Stations!.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = Child(stations, $"Station{i + 1}");
+            points[i].Position = level.Stations[i].Position!.Value;
+        }
+
+        var camera = Child(root, "Main Camera").AddComponent<Camera>();
+        Child(root, "SlowMo").AddComponent<SlowMo>();
+
+        var start = points[0].Position;
+        var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
+        rig.IK._holdMove = level.Arm.HoldMove;
+        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
+
+        EnemyPrefabs.Register(runtime.Templates);
+        var enemies = Child(root, ENEMIES_NODE);
+        var steps = new GameFlowStep[points.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var entries = level.Stations[i].Enemies!;
+            var list = new Enemy[entries.Length];
+            for (int e = 0; e < entries.Length; e++)
+                list[e] = PlaceEnemy(runtime, enemies, entries[e], points[i].Position, $"Enemy{i + 1}.{e + 1}");
+            steps[i] = new GameFlowStep { StepPoint = points[i], StepEnemies = list };
+        }
+
+        var flowNode = Child(root, "GameFlow");
+        flowNode.SetActive(false);
+        var flow = flowNode.AddComponent<GameFlow>();
+        flow.Control = rig;
+        flow._steps = steps;
+        level.Flow.ApplyTo(flow);
+        flowNode.SetActive(true);
+        return root;
+    }
+
+    private static Enemy PlaceEnemy(GameRuntime runtime, SceneNode parent, LevelEnemy entry, Vec3 station, string name)
+    {
+        var position = entry.Position!.Value;
+        var facing = entry.Facing is float yaw
+            ? Rotations.Euler(0f, yaw, 0f)
+            : Rotations.LookRotation(Flat(station - position), Vec3.UnitY);
+        var node = runtime.Templates.Get(LevelEnemyKinds.Template(entry.Kind!)).Clone(parent, position, facing);
+        node.Name = name;
+        var enemy = node.GetComponent<Enemy>()!;
+        if (entry.Health is int health) enemy._health = health;
+        if (entry.Speed is float speed) enemy._speed = speed;
+        if (entry.AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
+        if (entry.StopDistance is float stop) enemy._stopDistance = stop;
+        if (entry.LowHPAmount is float low) enemy._lowHPAmount = low;
+        if (entry.DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
+        if (entry.Detach is { } limbs && node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
+        {
+            rig._detachableBones = limbs.Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
+            rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
+        }
+        return enemy;
+    }
+
+    // The rig starts out looking at the middle of the first station's enemies.
+    private static Vec3 FirstLook(LevelFile level)
+    {
+        var enemies = level.Stations![0].Enemies!;
+        var sum = Vec3.Zero;
+        foreach (var e in enemies)
+            sum += e.Position!.Value;
+        return sum / enemies.Length;
+    }
+
+    private static Vec3 Flat(Vec3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? v : Vec3.UnitZ;
+    }
+
+    internal static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent, keepWorldPose: false);
+        return node;
+    }
+}

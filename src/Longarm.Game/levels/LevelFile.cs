@@ -1,0 +1,45 @@
+using Longarm.Engine.Assets;
+
+namespace Longarm.Game.Levels;
+
+/// <summary>
+/// A level as a designer writes it under Content/levels/: its caption, the scenery (floor, walls,
+/// props, light), the arm's mode, the combat flow's tuning and the stations in order, each with its
+/// enemies. docs/levels.md describes every field. A file with a missing or wrong value is refused
+/// with the field's path, what was expected and what was found.
+/// </summary>
+public sealed class LevelFile : DesignAsset
+{
+    /// <summary>The level's name, given to the scene's root node.</summary>
+    public string? Caption = "";
+
+    public LevelFloor? Floor;
+    public LevelBlock[] Walls = [];
+    public LevelBlock[] Props = [];
+    public LevelLight Light = new();
+    public LevelArm Arm = new();
+    public LevelFlow Flow = new();
+    public LevelStation[]? Stations;
+
+    protected override void OnLoaded()
+    {
+        Caption ??= "";
+        LevelCheck.Required(Floor, "Floor", "a floor object").Check("Floor");
+        CheckBlocks(Walls, "Walls");
+        CheckBlocks(Props, "Props");
+        LevelCheck.Required(Light, "Light", "a light object").Check("Light");
+        LevelCheck.Required(Arm, "Arm", "an arm object");
+        LevelCheck.Required(Flow, "Flow", "a flow object").Check("Flow");
+        var stations = LevelCheck.Required(Stations, "Stations", "a list of stations");
+        LevelCheck.NotEmpty(stations, "Stations", "at least one station");
+        for (int i = 0; i < stations.Length; i++)
+            LevelCheck.Required(stations[i], $"Stations[{i}]", "a station object").Check($"Stations[{i}]");
+    }
+
+    private static void CheckBlocks(LevelBlock[]? blocks, string path)
+    {
+        LevelCheck.Required(blocks, path, "a list (or leave the field out)");
+        for (int i = 0; i < blocks!.Length; i++)
+            LevelCheck.Required(blocks[i], $"{path}[{i}]", "an object").Check($"{path}[{i}]");
+    }
+}

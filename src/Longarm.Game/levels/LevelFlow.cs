@@ -1,0 +1,51 @@
+namespace Longarm.Game.Levels;
+
+
+/// <summary>The level's tuning of the combat flow. Unset values keep the flow's defaults.</summary>
+public sealed class LevelFlow
+{
+    /// <summary>Damage points per unit of contact power (<c>_damageMultiplier</c>).</summary>
+    public float? DamageMultiplier;
+
+    /// <summary>Contact power below which a contact is ignored (<c>_minDamagePower</c>).</summary>
+    public float? MinDamagePower;
+
+    /// <summary>Upper clamp of the power that counts (<c>_maxDamagePower</c>).</summary>
+    public float? MaxDamagePower;
+
+    /// <summary>Real seconds between two contacts that count (<c>_damageDelay</c>).</summary>
+    public float? DamageDelay;
+
+    /// <summary>Length of the push given to a killed enemy (<c>_dieImpulseMultiplier</c>).</summary>
+    public float? DieImpulseMultiplier;
+
+    /// <summary>Bias added to the push direction (<c>_dieImpulseOffset</c>).</summary>
+    public Vec3? DieImpulseOffset;
+
+    /// <summary>Glide speed of the rig between stations in m/s (<c>_controlMoveSpeed</c>).</summary>
+    public float? ControlMoveSpeed;
+
+    internal void Check(string path)
+    {
+        LevelCheck.Positive(DamageMultiplier, path + ".DamageMultiplier");
+        LevelCheck.NotNegative(MinDamagePower, path + ".MinDamagePower");
+        LevelCheck.Positive(MaxDamagePower, path + ".MaxDamagePower");
+        if (MaxDamagePower is float max && max < (MinDamagePower ?? 3f))
+            throw LevelCheck.Fail(path + ".MaxDamagePower", "a number no lower than MinDamagePower", max.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.NotNegative(DamageDelay, path + ".DamageDelay");
+        LevelCheck.NotNegative(DieImpulseMultiplier, path + ".DieImpulseMultiplier");
+        LevelCheck.Finite(DieImpulseOffset, path + ".DieImpulseOffset");
+        LevelCheck.Positive(ControlMoveSpeed, path + ".ControlMoveSpeed");
+    }
+
+    internal void ApplyTo(GameFlow flow)
+    {
+        if (DamageMultiplier is float m) flow._damageMultiplier = m;
+        if (MinDamagePower is float min) flow._minDamagePower = min;
+        if (MaxDamagePower is float max) flow._maxDamagePower = max;
+        if (DamageDelay is float delay) flow._damageDelay = delay;
+        if (DieImpulseMultiplier is float push) flow._dieImpulseMultiplier = push;
+        if (DieImpulseOffset is Vec3 offset) flow._dieImpulseOffset = offset;
+        if (ControlMoveSpeed is float speed) flow._controlMoveSpeed = speed;
+    }
+}

@@ -1,0 +1,21 @@
+using Longarm.Engine;
+
+namespace Longarm.Game.Levels;
+
+/// <summary>The level's sky and sunlight. Unset values keep the renderer's defaults.</summary>
+public sealed class LevelLight
+{
+    /// <summary>Direction the sunlight travels, towards the ground.</summary>
+    public Vec3? Direction;
+    public Rgba? Colour;
+    public Rgba? Ambient;
+    public Rgba? SkyTop;
+    public Rgba? SkyHorizon;
+
+    internal void Check(string path)
+    {
+        LevelCheck.Finite(Direction, path + ".Direction");
+        if (Direction is Vec3 d && d.LengthSquared() < 1e-8f)
+            throw LevelCheck.Fail(path + ".Direction", "a direction that is not zero", "[0, 0, 0]");
+    }
+}

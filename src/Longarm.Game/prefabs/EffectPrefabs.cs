@@ -1,0 +1,62 @@
+using Longarm.Engine;
+using Longarm.Engine.Assets;
+using Longarm.Engine.Effects;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>
+/// Hit feedback built in code: the particle templates that the game configuration names, and the
+/// damage-number layer of the game screen.
+/// </summary>
+public static class EffectPrefabs
+{
+    /// <summary>Sparks where a damaging blow lands.</summary>
+    public const string HIT_PARTICLES = "HitParticles";
+
+    /// <summary>A spray where a limb comes off.</summary>
+    public const string DETACH_PARTICLES = "DetachParticles";
+
+    /// <summary>The stump's steady jet.</summary>
+    public const string DETACH_FOUNTAINE_PARTICLES = "DetachFountaineParticles";
+
+    public static readonly Rgba DamageNumberColour = new(1f, 0.86f, 0.2f);
+
+    /// <summary>
+    /// A layer over the whole screen with an inactive number template anchored at its lower-left
+    /// corner, so an anchored position in canvas units is a point of the screen.
+    /// </summary>
+    /// <summary>Registers the three particle templates, unless they already are.</summary>
+    public static void Register(TemplateRegistry registry)
+    {
+        RegisterOnce(registry, HIT_PARTICLES, ParticlePresets.Hit);
+        RegisterOnce(registry, DETACH_PARTICLES, ParticlePresets.Limb);
+        RegisterOnce(registry, DETACH_FOUNTAINE_PARTICLES, ParticlePresets.Stump);
+    }
+
+    private static void RegisterOnce(TemplateRegistry registry, string name, Func<ParticleEmitter, ParticleEmitter> preset)
+    {
+        if (registry.Contains(name))
+            return;
+        registry.Register(name, () =>
+        {
+            var node = SceneNode.CreateTemplate(name);
+            preset(node.AddComponent<ParticleEmitter>());
+            return node;
+        });
+    }
+
+    public static DamageUI DamageLayer(SceneNode screen)
+    {
+        var layer = UiBuilder.Stretched(screen, "Damage");
+        var template = UiBuilder.Rect(layer.Node, "DamageText");
+        template.SetAnchors(Vec2.Zero, Vec2.Zero);
+        template.Pivot = new Vec2(0.5f, 0.5f);
+        template.SizeDelta = new Vec2(260f, 110f);
+        var text = UiBuilder.Text(template, "-0", 84f, DamageNumberColour);
+        template.Node.SetActive(false);
+        var damage = layer.Node.AddComponent<DamageUI>();
+        damage._damageTextTemplate = text;
+        return damage;
+    }
+}

@@ -1,0 +1,116 @@
+using Longarm.Engine;
+using Longarm.Engine.Characters;
+using Longarm.Engine.Physics;
+using Longarm.Engine.Rendering;
+using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>
+/// Dresses an enemy's ragdoll once it has built its bones: a mesh on every bone, the head models on
+/// the head, a <see cref="DetachPart"/> with its <see cref="DetachObjects"/> entry on every limb that
+/// may come off, and the weapon (if any) welded into the right hand. It sits on the ragdoll's node
+/// after the <see cref="RagdollRig"/>, so it runs right after the bones exist and before anything else
+/// of the enemy has its first frame.
+/// </summary>
+public sealed class EnemyPrefabRig : Component
+{
+    internal Enemy _enemy = null!;
+    internal SceneNode _heads = null!;
+    internal SceneNode? _weapon;
+    internal Material _shirt = null!;
+    internal Material _trousers = null!;
+    internal Material _skin = null!;
+    internal Material _shoes = null!;
+
+    /// <summary>Limbs that can be torn off by a lethal blow (levels may change the list).</summary>
+    internal B[] _detachableBones = [B.LeftUpperArm, B.LeftLowerArm, B.RightUpperArm, B.RightLowerArm, B.LeftUpperLeg, B.RightUpperLeg, B.Head];
+
+    /// <summary>Of those, the ones whose stump keeps spraying.</summary>
+    internal B[] _fountainBones = [B.LeftUpperArm, B.RightUpperArm, B.LeftUpperLeg, B.RightUpperLeg, B.Head];
+
+    protected override void OnCreate()
+    {
+        var rig = GetComponent<RagdollRig>();
+        if (rig?.Skeleton is not { } skeleton)
+            return;
+        var description = rig.Description;
+        foreach (var bone in description.Bones)
+            Dress(skeleton[bone.Bone], bone);
+
+        var head = skeleton[B.Head];
+        _heads.SetParent(head, keepWorldPose: false);
+        _heads.LocalPosition = description[B.Head].Centre;
+        _heads.LocalRotation = Quat.Identity;
+
+        var detach = new List<DetachObjects>(_detachableBones.Length);
+        foreach (var bone in _detachableBones)
+        {
+            var part = skeleton[bone].AddComponent<DetachPart>();
+            detach.Add(new DetachObjects(part, Array.IndexOf(_fountainBones, bone) >= 0));
+        }
+        _enemy._detachObjects = detach.ToArray();
+
+        if (_weapon is not null)
+            Arm(rig, skeleton[B.RightHand]);
+    }
+
+    private void Arm(RagdollRig rig, SceneNode hand)
+    {
+        var weapon = _weapon!;
+        weapon.SetParent(hand, keepWorldPose: false);
+        weapon.LocalPosition = new Vec3(-0.06f, 0f, 0f);
+        weapon.LocalRotation = Quat.Identity;
+        if (weapon.GetComponent<WeldJoint>() is { } weld)
+            weld.ConnectedBody = rig[B.RightHand].Body;
+    }
+
+    private void Dress(SceneNode node, in HumanoidSkeletonBoneInfo bone)
+    {
+        var material = bone.Bone switch
+        {
+            B.Spine or B.Chest or B.LeftUpperArm or B.RightUpperArm => _shirt,
+            B.LeftLowerArm or B.RightLowerArm or B.LeftHand or B.RightHand => _skin,
+            B.LeftFoot or B.RightFoot => _shoes,
+            _ => _trousers,
+        };
+        switch (bone.Shape)
+        {
+            case HumanoidSkeletonShape.Sphere:
+                return; // the head models are the head
+            case HumanoidSkeletonShape.Capsule:
+            {
+                // The primitive capsule stands along Y, 2 m tall and 1 m across.
+                var mesh = new SceneNode("Mesh");
+                mesh.SetParent(node, keepWorldPose: false);
+                mesh.LocalPosition = bone.Centre;
+                mesh.LocalRotation = FromTo(Vec3.UnitY, bone.Direction);
+                var drawable = mesh.AddComponent<Drawable>();
+                drawable.Shape = MeshShape.Capsule;
+                drawable.Material = material;
+                drawable.Size = new Vec3(bone.Radius * 2f, bone.Length * 0.5f, bone.Radius * 2f);
+                return;
+            }
+            default:
+            {
+                var drawable = node.AddComponent<Drawable>();
+                drawable.Shape = MeshShape.Box;
+                drawable.Material = material;
+                drawable.Size = bone.Size;
+                drawable.Center = bone.Centre;
+                return;
+            }
+        }
+    }
+
+    private static Quat FromTo(Vec3 from, Vec3 to)
+    {
+        float dot = Vec3.Dot(from, to);
+        if (dot > 0.9999f)
+            return Quat.Identity;
+        if (dot < -0.9999f)
+            return Rotations.AngleAxis(180f, Vec3.UnitX);
+        var axis = Vec3.Normalize(Vec3.Cross(from, to));
+        return Quat.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+}

@@ -1,0 +1,76 @@
+using Longarm.Engine;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>Small helpers that scene builders and prefabs use to put UI nodes together.</summary>
+internal static class UiBuilder
+{
+    public static readonly Rgba ButtonColour = new(0.96f, 0.62f, 0.12f);
+    public static readonly Rgba SecondaryButtonColour = new(0.22f, 0.24f, 0.3f);
+    public static readonly Rgba LabelColour = Rgba.White;
+    public static readonly Rgba DimColour = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>A node with a rectangle under a parent (a root of the scene being built when parent is null).</summary>
+    public static UiRect Rect(SceneNode? parent, string name)
+    {
+        return Child(parent, name).AddComponent<UiRect>();
+    }
+
+    /// <summary>A rectangle whose pivot sits at the anchor point, offset and sized in canvas units.</summary>
+    public static UiRect Anchored(SceneNode parent, string name, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        var rect = Rect(parent, name);
+        rect.SetAnchors(anchor, anchor);
+        rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rectangle that covers its parent.</summary>
+    public static UiRect Stretched(SceneNode parent, string name)
+    {
+        var rect = Rect(parent, name);
+        rect.Stretch();
+        return rect;
+    }
+
+    public static UiText Text(UiRect rect, string text, float fontSize, Rgba colour)
+    {
+        var label = rect.Node.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = colour;
+        label.Alignment = UiTextAlignment.Center;
+        return label;
+    }
+
+    public static UiImage Image(UiRect rect, Rgba colour, bool catchesPointer = true)
+    {
+        var image = rect.Node.AddComponent<UiImage>();
+        image.Color = colour;
+        image.RaycastTarget = catchesPointer;
+        return image;
+    }
+
+    /// <summary>A coloured button with a centred label.</summary>
+    public static UiButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour)
+    {
+        var rect = Anchored(parent, name, anchor, position, size);
+        Image(rect, colour);
+        var button = rect.Node.AddComponent<UiButton>();
+        Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour);
+        return button;
+    }
+
+    private static SceneNode Child(SceneNode? parent, string name)
+    {
+        if (parent is null)
+            return new SceneNode(name);
+        // Template parts stay outside every scene; live parts join their parent's scene.
+        var node = parent.IsTemplate ? SceneNode.CreateTemplate(name) : new SceneNode(name);
+        node.SetParent(parent, keepWorldPose: false);
+        return node;
+    }
+}

@@ -1,0 +1,25 @@
+using Longarm.Engine;
+
+namespace Longarm.Game.Scenes;
+
+/// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
+public static class ServicesScene
+{
+    public static void Build(Scene scene)
+    {
+        var root = new SceneNode("Services");
+        Child(root, "SceneService").AddComponent<SceneService>();
+        Child(root, "GameService").AddComponent<GameService>();
+        Child(root, "InputService").AddComponent<InputService>();
+        Child(root, "UIService").AddComponent<UIService>();
+        Child(root, "FeedbackService").AddComponent<FeedbackService>();
+        Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
+    }
+
+    private static SceneNode Child(SceneNode parent, string name)
+    {
+        var node = new SceneNode(name);
+        node.SetParent(parent, keepWorldPose: false);
+        return node;
+    }
+}
