@@ -32,7 +32,7 @@ internal sealed class WindowSession : IDisposable
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
-        _budget = new ShadowBudget(_renderer, Runtime);
+        _budget = new ShadowBudget(Runtime.Log.Info);
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
@@ -57,6 +57,7 @@ internal sealed class WindowSession : IDisposable
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
+            long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (_input.TakeKey(KeyboardKey.F11))
                 toggleFullScreen();
             if (_input.TakeKey(KeyboardKey.M))
@@ -71,7 +72,9 @@ internal sealed class WindowSession : IDisposable
             Runtime.Step(Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
-            _budget.Check(frames);
+            float work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalSeconds;
+            if (_budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
+                _renderer.ShadowLevel = _budget.Level;
             if (options.Frames is int limit && frames >= limit)
             {
                 if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))
