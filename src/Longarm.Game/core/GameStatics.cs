@@ -1,3 +1,4 @@
+using Longarm.Game.Levels;
 
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
@@ -16,6 +17,7 @@ internal static class GameStatics
         InputService.ResetStatics();
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
+        LevelReport.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;
