@@ -15,6 +15,7 @@ internal sealed class WindowSession : IDisposable
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
     private readonly ShadowBudget _budget;
+    private readonly int? _fixedShadows;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
@@ -34,6 +35,15 @@ internal sealed class WindowSession : IDisposable
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
         _budget = new ShadowBudget(Runtime.Log.Info);
+        // For looking at one shadow level whatever the frame rate: LONGARM_SHADOWS=full, reduced or off.
+        _fixedShadows = Environment.GetEnvironmentVariable("LONGARM_SHADOWS") switch
+        {
+            "full" => ShadowBudget.Full,
+            "reduced" => ShadowBudget.Reduced,
+            "off" => ShadowBudget.Off,
+            _ => null,
+        };
+        _renderer.ShadowLevel = _fixedShadows ?? ShadowBudget.Full;
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
@@ -81,7 +91,7 @@ internal sealed class WindowSession : IDisposable
             // After the frame ended, so the picture holds the whole frame.
             if (_input.TakeKey(KeyboardKey.F12))
                 _screenshots.Take();
-            if (_budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
+            if (_fixedShadows is null && _budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
                 _renderer.ShadowLevel = _budget.Level;
             if (options.Frames is int limit && frames >= limit)
             {

@@ -21,5 +21,6 @@ internal static class GameStatics
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;
+        Longarm.Game.Prefabs.HealthBarPlacer.ResetStatics();
     }
 }

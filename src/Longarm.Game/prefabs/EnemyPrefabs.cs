@@ -17,7 +17,7 @@ namespace Longarm.Game.Prefabs;
 /// <code>
 /// Enemy          Enemy
 ///   Model        AnimationController, EnemyAnimator, the animated skeleton (no meshes)
-///     HPBar      world-space UiCanvas, HPUI
+///     HPBar      screen UiCanvas, HPUI, HealthBarPlacer (places the bar above the head)
 ///   Ragdoll      RagdollRig, EnemyPrefabRig (dresses the bones when the rig has built them)
 ///     Heads      the four head models (moved onto the head bone)
 ///     Weapon     armed only: Body, BoxCollider, Drawable, WeldJoint (moved into the right hand)
@@ -102,23 +102,26 @@ public static class EnemyPrefabs
 
     private static void HealthBar(SceneNode model)
     {
+        // The node marks the point above the head; the bar itself is a screen canvas that
+        // HealthBarPlacer moves there each frame, sized in pixels.
         var node = Child(model, "HPBar");
         node.LocalPosition = new Vec3(0f, HP_BAR_HEIGHT, 0f);
-        // One canvas unit is a centimetre.
-        node.LocalScale = new Vec3(0.01f);
         var canvas = node.AddComponent<UiCanvas>();
-        canvas.RenderMode = UiRenderMode.WorldSpace;
-        // Small enough not to cover the screen's top when the enemy stands at arm's length.
-        node.AddComponent<UiRect>().SizeDelta = new Vec2(60f, 11f);
+        canvas.RenderMode = UiRenderMode.ScreenSpaceOverlay;
+        node.AddComponent<UiRect>();
 
-        var body = UiBuilder.Stretched(node, "Bar");
+        var place = UiBuilder.Rect(node, "Place");
+        place.SetAnchors(Vec2.Zero, Vec2.Zero);
+        place.Pivot = new Vec2(0.5f, 0f);
+        place.SizeDelta = new Vec2(100f, 20f);
+        var body = UiBuilder.Stretched(place.Node, "Bar");
         UiBuilder.Image(UiBuilder.Stretched(body.Node, "Back"), new Rgba(0.08f, 0.08f, 0.1f, 0.85f), catchesPointer: false);
         var fillRect = UiBuilder.Stretched(body.Node, "Fill");
-        fillRect.SizeDelta = new Vec2(-2f, -2f);
+        fillRect.SizeDelta = new Vec2(-3f, -3f);
         var fill = UiBuilder.Image(fillRect, Rgba.White, catchesPointer: false);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillOrigin = UiFillOrigin.Left;
-        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", 8f, Rgba.White);
+        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", 14f, Rgba.White);
 
         var bar = node.AddComponent<HPUI>();
         bar._barBody = body;
@@ -126,6 +129,12 @@ public static class EnemyPrefabs
         bar._barText = text;
         bar._barGradient = new ColourRamp(ColourRampMode.Blend,
             [new ColourRampKey(0f, new Rgba(0.85f, 0.1f, 0.08f)), new ColourRampKey(0.5f, new Rgba(0.95f, 0.75f, 0.1f)), new ColourRampKey(1f, new Rgba(0.25f, 0.82f, 0.3f))]);
+
+        var placer = node.AddComponent<HealthBarPlacer>();
+        placer._place = place;
+        placer._canvas = canvas;
+        placer._text = text;
+        placer._feet = model.Parent!;
     }
 
     private static SceneNode Weapon(SceneNode parent)
