@@ -16,6 +16,9 @@ internal static class GameStatics
         InputService.ResetStatics();
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
+        LocalisationService.ResetStatics();
+        Zelmo.Localisation.LocalisationSingleton.ResetStatics();
+        LanguageOverride.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;

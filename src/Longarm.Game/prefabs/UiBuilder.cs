@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
+using Zelmo.Localisation;
 
 namespace Longarm.Game.Prefabs;
 
@@ -36,14 +37,38 @@ internal static class UiBuilder
         return rect;
     }
 
-    public static UiText Text(UiRect rect, string text, float fontSize, Rgba colour)
+    /// <summary>
+    /// A centred text; with an id, it follows the current language (text is then what shows before a
+    /// language is chosen, and matches the English table).
+    /// </summary>
+    public static UiText Text(UiRect rect, string text, float fontSize, Rgba colour, string? id = null)
     {
         var label = rect.Node.AddComponent<UiText>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = colour;
         label.Alignment = UiTextAlignment.Center;
+        if (id is not null)
+            Localise(label, id);
         return label;
+    }
+
+    /// <summary>Makes a text element show the id's text in the current language and font.</summary>
+    public static LocalisationTextMesh Localise(UiText text, string id)
+    {
+        text.Node.AddComponent<LocalisationId>().Id = id;
+        var mesh = text.Node.AddComponent<LocalisationTextMesh>();
+        mesh.Reset();
+        return mesh;
+    }
+
+    /// <summary>Makes a text element show the id's text with one value put in its "{0}".</summary>
+    public static LocalisationTextMeshValue LocaliseValue(UiText text, string id)
+    {
+        text.Node.AddComponent<LocalisationId>().Id = id;
+        var mesh = text.Node.AddComponent<LocalisationTextMeshValue>();
+        mesh.Reset();
+        return mesh;
     }
 
     public static UiImage Image(UiRect rect, Rgba colour, bool catchesPointer = true)
@@ -55,12 +80,12 @@ internal static class UiBuilder
     }
 
     /// <summary>A coloured button with a centred label.</summary>
-    public static UiButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour)
+    public static UiButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour, string? id = null)
     {
         var rect = Anchored(parent, name, anchor, position, size);
         Image(rect, colour);
         var button = rect.Node.AddComponent<UiButton>();
-        Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour);
+        Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour, id);
         return button;
     }
 

@@ -25,7 +25,7 @@ public static class LevelFaultNotice
         var panel = UiBuilder.Anchored(node, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(1700f, 420f));
         UiBuilder.Image(panel, new Rgba(0f, 0f, 0f, 0.7f), catchesPointer: false);
         var title = UiBuilder.Anchored(panel.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1600f, 80f));
-        UiBuilder.Text(title, "This level could not be loaded", 56f, TextColour);
+        UiBuilder.Text(title, "This level could not be loaded", 56f, TextColour, "fault.title");
         var detail = UiBuilder.Anchored(panel.Node, "Detail", new Vec2(0.5f, 0.5f), new Vec2(0f, -40f), new Vec2(1600f, 260f));
         var text = UiBuilder.Text(detail, message, 30f, Rgba.White);
         text.Wrap = true; // file paths run long
