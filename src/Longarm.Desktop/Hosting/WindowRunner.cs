@@ -34,6 +34,9 @@ internal static class WindowRunner
             return ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var icon = AppIcon.ToImage(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize * 9 / 16);
 
         var windowed = (settings.Width, settings.Height);

@@ -17,13 +17,14 @@ internal sealed class WindowSession : IDisposable
     private readonly ShadowBudget _budget;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
+    private readonly ScreenshotKey _screenshots;
 
     public WindowSession(GameSetup setup, DesktopOptions options)
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
-        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input);
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -41,6 +42,8 @@ internal sealed class WindowSession : IDisposable
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
         Render.Overlay += _debug.Draw;
+        _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
+        Render.Overlay += _screenshots.DrawNotice;
     }
 
     public GameRuntime Runtime { get; }
@@ -71,6 +74,11 @@ internal sealed class WindowSession : IDisposable
             Runtime.Step(Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
+            if (options.CrashTest)
+                throw new CrashTestException();
+            // After the frame ended, so the picture holds the whole frame.
+            if (_input.TakeKey(KeyboardKey.F12))
+                _screenshots.Take();
             _budget.Check(frames);
             if (options.Frames is int limit && frames >= limit)
             {

@@ -1,3 +1,4 @@
+using Longarm.Game.Levels;
 
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
@@ -19,6 +20,7 @@ internal static class GameStatics
         LocalisationService.ResetStatics();
         Zelmo.Localisation.LocalisationSingleton.ResetStatics();
         LanguageOverride.ResetStatics();
+        LevelReport.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;

@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Game.Levels;
 
 namespace Longarm.Game.Scenes;
 
@@ -15,6 +16,7 @@ public static class ServicesScene
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
+        Child(root, "LevelReport").AddComponent<LevelReport>();
     }
 
     private static SceneNode Child(SceneNode parent, string name)
