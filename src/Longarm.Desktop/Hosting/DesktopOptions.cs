@@ -54,14 +54,11 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
-<<<<<<< HEAD
     public LanguageType? Language { get; init; }
-=======
     public bool Version { get; init; }
     public bool CrashTest { get; init; }
     public string? SummaryJson { get; init; }
     public string? WriteIcon { get; init; }
->>>>>>> main
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
