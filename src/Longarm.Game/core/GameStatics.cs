@@ -15,6 +15,7 @@ internal static class GameStatics
         UIController.ResetStatics();
         InputService.ResetStatics();
         Storage.ResetStatics();
+        Longarm.Game.Settings.SettingsStore.ResetStatics();
         FeedbackService.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
