@@ -1,6 +1,6 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Game.Settings;
 
@@ -11,37 +11,30 @@ public sealed partial class SettingsStore
 
     private static JsonObject? ReadObject(string path, Action<string> warn, bool setAsideIfBad)
     {
+        var read = DataFileReader.ReadText(path, MAX_FILE_BYTES);
         string problem;
-        try
+        if (read.Status == DataFileStatus.Missing)
+            return null;
+        if (read.Status == DataFileStatus.NotAFile)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return null;
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
-                problem = "it is not a regular file";
-            // An empty entry is never opened: a named pipe also reports no length, and opening one waits for a writer.
-            else if (info.Length == 0)
-                problem = "it is empty";
-            else if (info.Length > MAX_FILE_BYTES)
-                problem = $"it is {info.Length:N0} bytes, more than the {MAX_FILE_BYTES:N0} allowed";
-            else
+            // Not ours to move: a folder or a device where the file should be is only reported.
+            warn($"{path} is not used: {read.Reason}.");
+            return null;
+        }
+        if (!read.IsRead)
+            problem = read.Reason;
+        else
+        {
+            try
             {
-                var text = ReadLimited(path);
-                if (text is null)
-                    problem = $"it is more than the {MAX_FILE_BYTES:N0} bytes allowed";
-                else if (JsonNode.Parse(text) is JsonObject obj)
+                if (JsonNode.Parse(read.Text) is JsonObject obj)
                     return obj;
-                else
-                    problem = "it does not hold a JSON object";
+                problem = "it does not hold a JSON object";
             }
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            catch (JsonException e)
+            {
+                problem = e.Message;
+            }
         }
         if (!setAsideIfBad)
         {
@@ -50,19 +43,6 @@ public sealed partial class SettingsStore
         }
         SetAside(path, problem, warn);
         return null;
-    }
-
-    // The size was checked before opening; reading stops at the limit in case the file grew since.
-    private static string? ReadLimited(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        var buffer = new byte[MAX_FILE_BYTES + 1];
-        int total = 0, n;
-        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0)
-            total += n;
-        if (total > MAX_FILE_BYTES)
-            return null;
-        return new UTF8Encoding(false).GetString(buffer, 0, total).TrimStart('\uFEFF');
     }
 
     private static void SetAside(string path, string problem, Action<string> warn)

@@ -54,9 +54,10 @@ public sealed partial class SettingsStore
     public static SettingsStore Empty(string folder, Action<string> warn) => new(folder, new JsonObject(), warn);
 
     /// <summary>
-    /// Reads settings.json from <paramref name="folder"/>. A missing file gives the defaults. A file that is
-    /// not a regular file, is larger than <see cref="MAX_FILE_BYTES"/>, or does not hold a JSON object is
-    /// set aside as settings.json.bad with a warning, and the defaults are used.
+    /// Reads settings.json from <paramref name="folder"/>. A missing file gives the defaults. A file larger
+    /// than <see cref="MAX_FILE_BYTES"/>, unreadable, or not holding a JSON object is set aside as
+    /// settings.json.bad with a warning, and the defaults are used; something that is not a regular file
+    /// (a folder, a device) is never opened nor moved, only reported.
     /// </summary>
     public static SettingsStore Load(string folder, Action<string> warn)
     {

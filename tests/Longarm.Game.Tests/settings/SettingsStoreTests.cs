@@ -102,7 +102,9 @@ public sealed class SettingsStoreTests : IDisposable
         GameSettings.FullScreen.Set(store, true);
 
         Assert.True(GameSettings.FullScreen.Get(store)); // kept for this run
-        Assert.Contains("cannot be saved", Assert.Single(_warnings));
+        Assert.Equal(2, _warnings.Count);
+        Assert.Contains("not a regular file", _warnings[0]);
+        Assert.Contains("cannot be saved", _warnings[1]);
         Assert.True(Directory.Exists(FilePath));
     }
 
