@@ -38,6 +38,9 @@ internal static class WindowRunner
             return ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var icon = AppIcon.ToImage(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetWindowMinSize(GameSettings.WindowWidth.Min, GameSettings.WindowHeight.Min);
 
         var windowed = (width, height);

@@ -18,6 +18,7 @@ internal sealed class WindowSession : IDisposable
     private readonly ShadowBudget _budget;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
+    private readonly ScreenshotKey _screenshots;
 
     // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
     private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
@@ -27,7 +28,7 @@ internal sealed class WindowSession : IDisposable
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
-        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input);
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
         SettingsStore.Adopt(settings);
         foreach (var line in early)
             Runtime.Log.Info(line);
@@ -46,6 +47,8 @@ internal sealed class WindowSession : IDisposable
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
         Render.Overlay += _debug.Draw;
+        _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
+        Render.Overlay += _screenshots.DrawNotice;
     }
 
     public GameRuntime Runtime { get; }
@@ -79,6 +82,11 @@ internal sealed class WindowSession : IDisposable
             Runtime.Step(Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
+            if (options.CrashTest)
+                throw new CrashTestException();
+            // After the frame ended, so the picture holds the whole frame.
+            if (_input.TakeKey(KeyboardKey.F12))
+                _screenshots.Take();
             _budget.Check(frames);
             if (options.Frames is int limit && frames >= limit)
             {

@@ -1,3 +1,4 @@
+using Longarm.Game.Levels;
 
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
@@ -17,6 +18,7 @@ internal static class GameStatics
         Storage.ResetStatics();
         Longarm.Game.Settings.SettingsStore.ResetStatics();
         FeedbackService.ResetStatics();
+        LevelReport.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;
