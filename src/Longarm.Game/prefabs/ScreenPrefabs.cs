@@ -22,8 +22,8 @@ public static class ScreenPrefabs
         UiBuilder.Image(UiBuilder.Stretched(root, "Background"), new Rgba(0.08f, 0.09f, 0.12f));
         UiBuilder.Text(UiBuilder.Anchored(root, "Title", Top, new Vec2(0f, -160f), new Vec2(1400f, 220f)), "LONGARM", 180f, UiBuilder.LabelColour);
         var title = root.AddComponent<TitleUI>();
-        title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 200f), new Vec2(640f, 140f), UiBuilder.ButtonColour, "title.start");
-        title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(0f, 60f), new Vec2(360f, 100f), UiBuilder.SecondaryButtonColour, "title.levels");
+        title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 200f), new Vec2(640f, 140f), UiBuilder.ButtonColour, id: "title.start");
+        title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(0f, 60f), new Vec2(360f, 100f), UiBuilder.SecondaryButtonColour, id: "title.levels");
 
         var panel = UiBuilder.Anchored(root, "LevelsPanel", Centre, Vec2.Zero, new Vec2(1200f, 760f));
         UiBuilder.Image(panel, new Rgba(0.14f, 0.15f, 0.2f, 0.96f));
@@ -44,7 +44,7 @@ public static class ScreenPrefabs
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
         caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();
-        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, "button.restart");
+        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, id: "button.restart");
         game.Damage = damage;
         return game;
     }
@@ -54,8 +54,8 @@ public static class ScreenPrefabs
     {
         var root = ResultRoot("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f));
         var victory = root.AddComponent<VictoryUI>();
-        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, "button.next");
-        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, "button.restart");
+        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.next");
+        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.restart");
         return victory;
     }
 
@@ -64,8 +64,8 @@ public static class ScreenPrefabs
     {
         var root = ResultRoot("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f));
         var defeat = root.AddComponent<DefeatUI>();
-        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, "button.restart");
-        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, "button.next");
+        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.restart");
+        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.next");
         return defeat;
     }
 
