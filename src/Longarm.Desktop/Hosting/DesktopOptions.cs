@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
                              then ignored)
           --help             show this text
 
-        Keys: F11 full screen, M mute, F3 frame-time overlay.
+        Keys: F11 full screen, M mute, F3 frame-time overlay, F4 navigation surface and paths.
         """;
 
     public const int DefaultHeadlessFrames = 600;

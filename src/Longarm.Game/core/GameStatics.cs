@@ -16,6 +16,7 @@ internal static class GameStatics
         InputService.ResetStatics();
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
+        NavigationService.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;
