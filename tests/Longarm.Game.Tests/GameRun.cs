@@ -109,6 +109,9 @@ internal sealed class GameRun : IDisposable
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
+        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
+        foreach (var file in Directory.GetFiles(Path.Combine(ShippedContent, "prefabs"), "*.json"))
+            File.Copy(file, Path.Combine(content, "prefabs", Path.GetFileName(file)));
         for (int i = 1; i <= levels; i++)
         {
             File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"), MinimalLevel($"Level {i}"));

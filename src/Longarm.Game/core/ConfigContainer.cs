@@ -7,6 +7,9 @@ using Longarm.Engine.Assets;
 /// </summary>
 public sealed class ConfigContainer<T> where T : Config
 {
+    /// <summary>Why a static container may outlive a run: it hands out only what its own runtime loaded.</summary>
+    internal const string KEPT = "a container answers only for the runtime that loaded its asset; the next run loads afresh";
+
     private readonly string _path;
     private readonly bool _copy;
     private T? _config;

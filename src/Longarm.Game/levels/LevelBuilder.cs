@@ -38,7 +38,7 @@ internal static class LevelBuilder
         var start = points[0].Position;
         var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
         rig.IK._holdMove = level.Arm.HoldMove;
-        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
+        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);
         var enemies = Child(root, ENEMIES_NODE);
