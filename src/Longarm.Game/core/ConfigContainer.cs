@@ -5,11 +5,9 @@ using Longarm.Engine.Assets;
 /// Loads one configuration asset by resource path on first use: the shared asset, or a private
 /// clone that the holder may change freely.
 /// </summary>
+[KeptStatic("answers only for the runtime that loaded its asset; the next run loads afresh")]
 public sealed class ConfigContainer<T> where T : Config
 {
-    /// <summary>Why a static container may outlive a run: it hands out only what its own runtime loaded.</summary>
-    internal const string KEPT = "a container answers only for the runtime that loaded its asset; the next run loads afresh";
-
     private readonly string _path;
     private readonly bool _copy;
     private T? _config;

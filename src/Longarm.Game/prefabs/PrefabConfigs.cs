@@ -7,13 +7,9 @@ namespace Longarm.Game.Prefabs;
 /// </summary>
 public static class PrefabConfigs
 {
-    [KeptStatic(ConfigContainer<Config>.KEPT)]
     public static readonly ConfigContainer<ArmRigConfig> Arm = new("prefabs/ArmRig");
-    [KeptStatic(ConfigContainer<Config>.KEPT)]
     public static readonly ConfigContainer<EnemyConfig> Enemies = new("prefabs/Enemies");
-    [KeptStatic(ConfigContainer<Config>.KEPT)]
     public static readonly ConfigContainer<EnemyHeadsConfig> EnemyHeads = new("prefabs/EnemyHeads");
-    [KeptStatic(ConfigContainer<Config>.KEPT)]
     public static readonly ConfigContainer<EffectConfig> Effects = new("prefabs/Effects");
 
     /// <summary>The loaded asset, or a fresh one with the values its class writes.</summary>

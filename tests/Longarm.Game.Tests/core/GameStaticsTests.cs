@@ -20,7 +20,7 @@ public sealed class GameStaticsTests
         var left = StaticFields()
             .Where(f => f.Field.GetCustomAttribute<KeptStaticAttribute>() is null && f.Property?.GetCustomAttribute<KeptStaticAttribute>() is null)
             .Select(f => (f.Field, Value: f.Field.GetValue(null)))
-            .Where(f => !IsClear(f.Field, f.Value))
+            .Where(f => !IsClear(f.Field, f.Value) && f.Value?.GetType().GetCustomAttribute<KeptStaticAttribute>(inherit: true) is null)
             .Select(f => $"{f.Field.DeclaringType!.FullName}.{f.Field.Name} = {f.Value}")
             .ToList();
 
