@@ -22,9 +22,20 @@ internal sealed record DesktopOptions
           --autoplay         a scripted player punches the nearest enemy through the pointer and
                              presses Next or Restart on the result screens (the real mouse is
                              then ignored)
+          --summary-json FILE
+                             with --headless: write the run's results (levels won and lost, game
+                             and wall time, frames per second) as JSON to FILE at the end
+          --write-icon FILE  write the game's icon as a 256x256 PNG to FILE and quit
+          --crash-test       for testers: stop with a deliberate error after the first frame, to
+                             check that a crash report is written (exit code 4)
+          --version          print the version and the commit it was built from
           --help             show this text
 
-        Keys: F11 full screen, M mute, F3 frame-time overlay.
+        Keys: F11 full screen, M mute, F3 frame-time overlay, F12 screenshot (saved in the data
+        folder's screenshots/).
+
+        Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
+        is written to the data folder's crashes/).
         """;
 
     public const int DefaultHeadlessFrames = 600;
@@ -39,6 +50,10 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
+    public bool Version { get; init; }
+    public bool CrashTest { get; init; }
+    public string? SummaryJson { get; init; }
+    public string? WriteIcon { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -83,6 +98,22 @@ internal sealed record DesktopOptions
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--crash-test":
+                    o = o with { CrashTest = true };
+                    break;
+                case "--summary-json":
+                    var summary = Value();
+                    if (string.IsNullOrWhiteSpace(summary)) { error = "--summary-json needs a file name."; return null; }
+                    o = o with { SummaryJson = Path.GetFullPath(summary) };
+                    break;
+                case "--write-icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) { error = "--write-icon needs a file name."; return null; }
+                    o = o with { WriteIcon = Path.GetFullPath(icon) };
+                    break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -108,6 +139,11 @@ internal sealed record DesktopOptions
                     error = $"Unknown option '{args[i]}'.";
                     return null;
             }
+        }
+        if (o.SummaryJson is not null && !o.Headless)
+        {
+            error = "--summary-json goes with --headless.";
+            return null;
         }
         if (o.Headless && o.Screenshot is not null)
         {

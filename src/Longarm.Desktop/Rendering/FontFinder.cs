@@ -20,7 +20,8 @@ internal static class FontFinder
     public static IReadOnlyList<string> FontFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var list = new List<string>();
+        // A release package carries its fonts beside the program; they come before the system's.
+        var list = new List<string> { Path.Combine(AppContext.BaseDirectory, "fonts") };
         if (OperatingSystem.IsWindows())
         {
             list.Add(Environment.GetFolderPath(Environment.SpecialFolder.Fonts));
