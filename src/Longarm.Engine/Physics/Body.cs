@@ -36,6 +36,7 @@ public sealed class Body : Component
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool Dirty;
     [NotCloned] internal int Depth;
+    [NotCloned] internal bool Redamp;               // the step length changed while the body slept
     [NotCloned] internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
     [NotCloned] internal Vec3 WrittenPosition;      // node pose as read back after the last write
     [NotCloned] internal Quat WrittenRotation = Quat.Identity;
@@ -150,7 +151,7 @@ public sealed class Body : Component
         get => Rigid?.Velocity.ToV() ?? _velocity;
         set
         {
-            _velocity = value;
+            _velocity = value = PhysicsLimits.ClampLength(value, PhysicsLimits.MaxSpeed);
             if (Rigid is not null && !_kinematic)
                 Rigid.Velocity = value.ToJ();
         }
@@ -162,7 +163,7 @@ public sealed class Body : Component
         get => Rigid?.AngularVelocity.ToV() ?? _angularVelocity;
         set
         {
-            _angularVelocity = value;
+            _angularVelocity = value = PhysicsLimits.ClampLength(value, PhysicsLimits.MaxAngularSpeed);
             if (Rigid is not null && !_kinematic)
                 Rigid.AngularVelocity = value.ToJ();
         }
@@ -184,7 +185,7 @@ public sealed class Body : Component
     /// <summary>Changes the velocity at once by impulse / mass (N·s), as a push through the centre of mass; kinematic bodies ignore it.</summary>
     public void AddImpulse(Vec3 impulse)
     {
-        if (Rigid is null || _kinematic)
+        if (Rigid is null || _kinematic || !IsUsable(impulse))
             return;
         var j = impulse.ToJ();
         Rigid.ApplyImpulse(in j);
@@ -193,15 +194,39 @@ public sealed class Body : Component
     /// <summary>Applies an impulse (N·s) at a world point: it changes linear and angular velocity at once; kinematic bodies ignore it.</summary>
     public void AddImpulseAtPoint(Vec3 impulse, Vec3 worldPoint)
     {
-        if (Rigid is null || _kinematic)
+        if (Rigid is null || _kinematic || !IsUsable(impulse) || !PhysicsLimits.Within(worldPoint, PhysicsLimits.MaxCoordinate))
             return;
         var j = impulse.ToJ();
         var p = worldPoint.ToJ();
         Rigid.ApplyImpulse(in j, in p);
     }
 
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp() => Rigid?.SetActivationState(true);
+    // An impulse that is not finite would make the body's pose NaN; one that is merely huge is cut at
+    // the next step by the world's speed limit.
+    private static bool IsUsable(Vec3 impulse) =>
+        float.IsFinite(impulse.X) && float.IsFinite(impulse.Y) && float.IsFinite(impulse.Z);
+
+    /// <summary>Wakes a sleeping body (and the bodies joined to it).</summary>
+    public void WakeUp()
+    {
+        if (Rigid is null)
+            return;
+        Rigid.SetActivationState(true);
+        World?.WakeSoon(Rigid);
+    }
+
+    /// <summary>
+    /// Puts the body, with every body joined to it, to sleep at once and stills them, even one that may
+    /// not doze off by itself (<see cref="CanSleep"/>); a touch, a push or a move wakes them again.
+    /// </summary>
+    public void Sleep()
+    {
+        if (Rigid is { } rb && World is not null)
+            World.ForceSleep(rb);
+    }
+
+    /// <summary>True once the body exists in the physics world (from the first step after it was enabled).</summary>
+    public bool IsBuilt => Rigid is not null;
 
     protected internal override void OnEnable()
     {

@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         var node = c.Node;
         _scratchShapes.Clear();
         c.CreateShapes(_scratchShapes, new ShapePlacement(Vec3.Zero, Quat.Identity, node.LossyScale));
-        if (_scratchShapes.Count == 0)
+        if (_scratchShapes.Count == 0 || !ShapesFit(_scratchShapes, node.Position, node))
             return;
         var holder = _world.CreateRigidBody();
         holder.Tag = c;
@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
             if (s is ColliderShape cs)
                 cs.Translation -= com.ToJ();
         }
-        if (_scratchShapes.Count > 0)
+        if (_scratchShapes.Count > 0 && ShapesFit(_scratchShapes, node.Position, node))
             rb.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         rb.SetMassInertia(b.Mass);
         b.ComOffset = com;
@@ -271,8 +271,14 @@ public sealed partial class PhysicsWorld
             var rb = b.Rigid;
             if (rb is null)
                 continue;
+            // A sleeping body is left alone (setting its damping would wake it) and re-tuned once awake.
             if (lengthChanged)
+                b.Redamp = true;
+            if (b.Redamp && rb.IsActive)
+            {
                 b.ApplyDamping(h);
+                b.Redamp = false;
+            }
             var node = b.Node;
             var rot = node.Rotation;
             var pos = node.Position;
@@ -319,13 +325,19 @@ public sealed partial class PhysicsWorld
     /// Wakes a body that lost a joint or a neighbour. A body whose island was about to fall asleep still
     /// sleeps through the next step whatever it is told, so the wake-up is repeated after that step.
     /// </summary>
-    private void WakeSoon(Jitter2.Dynamics.RigidBody? rb)
+    internal void WakeSoon(Jitter2.Dynamics.RigidBody? rb)
     {
         if (rb is null || rb.MotionType != MotionType.Dynamic)
             return;
         rb.SetActivationState(true);
         if (!_wakeAfterStep.Contains(rb))
             _wakeAfterStep.Add(rb);
+    }
+
+    internal void ForceSleep(RigidBody rb)
+    {
+        _wakeAfterStep.Remove(rb);
+        _world.ForceSleepIsland(rb.Island);
     }
 
     private void WakeAfterStep()

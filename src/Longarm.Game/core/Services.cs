@@ -19,4 +19,5 @@ public static class Services
     public static IFeedbackService? Feedback => FeedbackService.Instance;
 
     public static INavigationService? Navigation => NavigationService.Instance;
+    public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

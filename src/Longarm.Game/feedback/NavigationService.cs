@@ -25,6 +25,7 @@ public sealed class NavigationService : GameEventsListener, INavigationService
         Instance = this;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 
     public void Bake()

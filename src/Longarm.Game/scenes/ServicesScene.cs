@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Game.Levels;
 
 namespace Longarm.Game.Scenes;
 
@@ -14,7 +15,9 @@ public static class ServicesScene
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "NavigationService").AddComponent<NavigationService>();
+        Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
+        Child(root, "LevelReport").AddComponent<LevelReport>();
     }
 
     private static SceneNode Child(SceneNode parent, string name)
