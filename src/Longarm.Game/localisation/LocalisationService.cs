@@ -66,5 +66,6 @@ public class LocalisationService : Component, ILocalisationService
         SetLanguage(language == LanguageType.Unknown ? _defaultLanguage : language);
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }
