@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -8,8 +9,14 @@ internal sealed record DesktopOptions
     public const string Usage = """
         Usage: Longarm [options]
 
-          --level N          start directly from build-list scene N (as a run started from that level)
+          --level N          play level N (1 is the first): a normal run, as if the save said N;
+                             its victories advance and save as usual, never below the saved level
+          --scene N          start directly from build-list scene N (0 boot, 1 splash, 2 services,
+                             3 screens, 4 the first level), as a run started from that scene
           --data-dir DIR     keep the save file, settings and log in DIR
+          --language NAME    show the game in a language: English, French, Japanese, Korean,
+                             ChineseSimplified, ChineseTraditional, German, Portuguese, Spanish,
+                             Turkish, Russian, Italian, Ukrainian, or a locale tag (ja_JP, zh-Hant)
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
@@ -31,8 +38,8 @@ internal sealed record DesktopOptions
           --version          print the version and the commit it was built from
           --help             show this text
 
-        Keys: F11 full screen, M mute, F3 frame-time overlay, F12 screenshot (saved in the data
-        folder's screenshots/).
+        Keys: F11 full screen, M mute, F3 frame-time overlay, F4 navigation surface and paths, F12
+        screenshot (saved in the data folder's screenshots/).
 
         Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
         is written to the data folder's crashes/).
@@ -40,7 +47,11 @@ internal sealed record DesktopOptions
 
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The level number to play (1 is the first), or null for the saved one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The build-list scene to start from, or null for the boot scene.</summary>
+    public int? Scene { get; init; }
     public string? DataDir { get; init; }
     public bool? FullScreen { get; init; }
     public bool Mute { get; init; }
@@ -50,6 +61,7 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
+    public LanguageType? Language { get; init; }
     public bool Version { get; init; }
     public bool CrashTest { get; init; }
     public string? SummaryJson { get; init; }
@@ -118,8 +130,18 @@ internal sealed record DesktopOptions
                     o = o with { Headless = true };
                     break;
                 case "--level":
-                    if (!TryCount(Value(), 0, out int level)) { error = "--level needs a scene index (0 or more)."; return null; }
+                    var levelText = Value();
+                    if (!TryCount(levelText, 1, out int level))
+                    {
+                        var found = levelText is null ? "" : $"; '{levelText}' is not one";
+                        error = $"--level needs a level number, 1 or more (1 is the first level){found}. --scene N starts from a build-list scene.";
+                        return null;
+                    }
                     o = o with { Level = level };
+                    break;
+                case "--scene":
+                    if (!TryCount(Value(), 0, out int scene)) { error = "--scene needs a build-list scene index (0 or more)."; return null; }
+                    o = o with { Scene = scene };
                     break;
                 case "--frames":
                     if (!TryCount(Value(), 1, out int frames)) { error = "--frames needs a number of frames (1 or more)."; return null; }
@@ -129,6 +151,15 @@ internal sealed record DesktopOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--language":
+                    var name = Value();
+                    if (LanguageTags.Parse(name) is not { } language)
+                    {
+                        error = $"--language needs one of {string.Join(", ", LanguageNames.Selectable)} or a locale tag such as ja_JP; '{name}' is none of them.";
+                        return null;
+                    }
+                    o = o with { Language = language };
                     break;
                 case "--screenshot":
                     var file = Value();
@@ -143,6 +174,11 @@ internal sealed record DesktopOptions
         if (o.SummaryJson is not null && !o.Headless)
         {
             error = "--summary-json goes with --headless.";
+            return null;
+        }
+        if (o.Level is not null && o.Scene is not null)
+        {
+            error = "--level and --scene both choose where the run starts; give one of them.";
             return null;
         }
         if (o.Headless && o.Screenshot is not null)

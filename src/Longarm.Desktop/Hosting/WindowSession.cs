@@ -4,6 +4,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Settings;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Hosting;
@@ -14,26 +15,32 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
+    private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
     private readonly int? _fixedShadows;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
 
-    public WindowSession(GameSetup setup, DesktopOptions options)
+    // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
+    private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
+
+    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings)
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
         Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
+        SettingsStore.Adopt(settings);
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, ShippedTexts.From(setup.ContentRoot));
+        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
+        _nav = new NavDebugView(Runtime);
         _budget = new ShadowBudget(Runtime.Log.Info);
         // For looking at one shadow level whatever the frame rate: LONGARM_SHADOWS=full, reduced or off.
         _fixedShadows = Environment.GetEnvironmentVariable("LONGARM_SHADOWS") switch
@@ -48,9 +55,10 @@ internal sealed class WindowSession : IDisposable
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
-        Runtime.Start(options.Level ?? 0);
+        Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
+        Render.Overlay += _nav.Draw;
         Render.Overlay += _debug.Draw;
         _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
         Render.Overlay += _screenshots.DrawNotice;
@@ -65,21 +73,26 @@ internal sealed class WindowSession : IDisposable
     public UiPainter Painter { get; }
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
-    public int Loop(DesktopOptions options, Action toggleFullScreen)
+    /// <param name="applyFullScreen">Called every frame with the full-screen setting, for the window to follow.</param>
+    public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (_input.TakeKey(KeyboardKey.F11))
-                toggleFullScreen();
+                GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
+            applyFullScreen(GameSettings.FullScreen.Value);
             if (_input.TakeKey(KeyboardKey.M))
             {
                 Audio.Mute = !Audio.Mute;
                 Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
-                _debug.Visible = !_debug.Visible;
+                GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
+            _debug.Visible = _overlayForced || GameSettings.FrameTimeOverlay.Value;
+            if (_input.TakeKey(KeyboardKey.F4))
+                _nav.Visible = !_nav.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());

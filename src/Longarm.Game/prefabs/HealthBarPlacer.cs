@@ -21,13 +21,8 @@ public sealed class HealthBarPlacer : Component
     /// <summary>The enemy's feet (its root) and its head bone, for its screen boxes.</summary>
     internal SceneNode _feet = null!;
     internal SceneNode? _head;
-    internal float _worldWidth = 0.6f;
-    internal float _minWidth = 70f;
-    internal float _maxWidth = 150f;
-    internal float _heightShare = 0.2f;
-    internal float _margin = 8f;
-    internal float _headRadius = 0.14f;
-    internal float _bodyHalfWidth = 0.24f;
+    /// <summary>Sizes and limits, from the enemies' prefab data.</summary>
+    internal EnemyHealthBar _look = new();
 
     private UiText? _caption;
     private Camera? _camera;
@@ -41,6 +36,7 @@ public sealed class HealthBarPlacer : Component
     /// <summary>The sorting order that puts farther bars under nearer ones.</summary>
     public int SortingOrder => _canvas.SortingOrder;
 
+    [ResetsStatics]
     internal static void ResetStatics() => Shown.Clear();
 
     protected override void OnEnable() => Shown.Add(this);
@@ -64,13 +60,13 @@ public sealed class HealthBarPlacer : Component
         var anchor = _camera.WorldToScreenPoint(Node.Position);
         if (anchor.Z <= _camera.NearClip)
             return false;
-        float width = Math.Clamp(_worldWidth * PixelsPerMetre(_camera, anchor.Z), _minWidth, _maxWidth);
-        float height = width * _heightShare;
+        float width = Math.Clamp(_look.WorldWidth * PixelsPerMetre(_camera, anchor.Z), _look.MinPixels, _look.MaxPixels);
+        float height = width * _look.ThicknessShare;
         float screenW = _camera.PixelWidth, screenH = _camera.PixelHeight;
         // Canvas units are pixels with the origin at the bottom left; the caption's band is measured top down.
-        float top = screenH - _margin - CaptionBottom(game);
-        float x = Math.Clamp(anchor.X, _margin + width * 0.5f, MathF.Max(_margin + width * 0.5f, screenW - _margin - width * 0.5f));
-        float y = MathF.Max(_margin, MathF.Min(anchor.Y, top - height));
+        float top = screenH - _look.Margin - CaptionBottom(game);
+        float x = Math.Clamp(anchor.X, _look.Margin + width * 0.5f, MathF.Max(_look.Margin + width * 0.5f, screenW - _look.Margin - width * 0.5f));
+        float y = MathF.Max(_look.Margin, MathF.Min(anchor.Y, top - height));
         var bar = new RectF(x - width * 0.5f, y, width, height);
         if (HiddenByNearer(anchor, bar))
             return false;
@@ -78,7 +74,7 @@ public sealed class HealthBarPlacer : Component
         _place.AnchoredPosition = new Vec2(x, y);
         _place.SizeDelta = new Vec2(width, height);
         if (_text is not null)
-            _text.FontSize = height * 0.72f;
+            _text.FontSize = height * _look.FontShare;
         // Farther bars first, so a nearer enemy's bar lies over a farther one's; all below the screens.
         _canvas.SortingOrder = -100 - (int)Math.Clamp(anchor.Z * 10f, 0f, 5000f);
         return true;
@@ -107,7 +103,7 @@ public sealed class HealthBarPlacer : Component
     {
         var h = camera.WorldToScreenPoint(_head!.Position);
         depth = h.Z;
-        float r = _headRadius * PixelsPerMetre(camera, h.Z);
+        float r = _look.FaceRadius * PixelsPerMetre(camera, h.Z);
         return new RectF(h.X - r, h.Y - r, 2f * r, 2f * r);
     }
 
@@ -117,8 +113,8 @@ public sealed class HealthBarPlacer : Component
         var h = camera.WorldToScreenPoint(_head!.Position);
         var f = camera.WorldToScreenPoint(_feet.Position);
         float near = MathF.Min(h.Z, f.Z);
-        float half = _bodyHalfWidth * PixelsPerMetre(camera, near);
-        float r = _headRadius * PixelsPerMetre(camera, near);
+        float half = _look.BodyHalfWidth * PixelsPerMetre(camera, near);
+        float r = _look.FaceRadius * PixelsPerMetre(camera, near);
         return RectF.FromCorners(new Vec2(MathF.Min(h.X, f.X) - half, MathF.Min(h.Y, f.Y)), new Vec2(MathF.Max(h.X, f.X) + half, MathF.Max(h.Y, f.Y) + r));
     }
 

@@ -65,8 +65,8 @@ public sealed class HealthBarPlacerTests
         var placer = Bar(enemy);
         Assert.True(placer.IsPlaced);
         var bar = placer.Bar;
-        Assert.InRange(bar.Width, placer._minWidth, placer._maxWidth);
-        Assert.Equal(bar.Width * placer._heightShare, bar.Height, 3);
+        Assert.InRange(bar.Width, placer._look.MinPixels, placer._look.MaxPixels);
+        Assert.Equal(bar.Width * placer._look.ThicknessShare, bar.Height, 3);
         var screen = run.Runtime.Platform;
         Assert.True(bar.X >= 0f && bar.XMax <= screen.ScreenWidth && bar.Y >= 0f, $"{bar} leaves the screen");
         var caption = Services.UI!.Get<GameUI>().Node.FindDeep("LevelText")!.GetComponentInChildren<UiText>()!;
