@@ -8,7 +8,8 @@ namespace Longarm.Desktop.Rendering;
 /// The lit shader's light in linear space, worked out once a frame from the scene's authored (sRGB)
 /// colours: the sun, the sky-tinted ambient above and the darker ambient below, all scaled by one
 /// exposure chosen so that a surface turned straight to the sun, lit by sun and ambient together,
-/// shows its own colour. The shader mirrors <see cref="Shade"/> pixel by pixel.
+/// shows its own colour. The shader computes <see cref="Shade"/> per pixel, with close fits of the
+/// sRGB curves in place of the exact ones.
 /// </summary>
 internal readonly record struct LightBalance(Vector3 Sun, Vector3 AmbientUp, Vector3 AmbientDown, Vector3 Rim, Vector3 Fog, float Exposure)
 {
@@ -65,9 +66,24 @@ internal readonly record struct LightBalance(Vector3 Sun, Vector3 AmbientUp, Vec
         return c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1f / 2.4f) - 0.055f;
     }
 
+    /// <summary>
+    /// The cubic fit of <see cref="Decode(float)"/> (within about 1 %) that the renderer uses for
+    /// instance colours and the shader for textures: far cheaper than a power on a software GL.
+    /// </summary>
+    public static float DecodeFit(float c)
+    {
+        c = Math.Clamp(c, 0f, 1f);
+        return c * (c * (c * 0.305306011f + 0.682171111f) + 0.012522878f);
+    }
+
     /// <summary>Identity up to <see cref="Knee"/>, then a shoulder that approaches 1 without clipping.</summary>
-    public static float Tone(float c) =>
-        c <= Knee ? c : Knee + (1f - Knee) * (1f - MathF.Exp(-(c - Knee) / (1f - Knee)));
+    public static float Tone(float c)
+    {
+        if (c <= Knee)
+            return c;
+        float over = (c - Knee) / (1f - Knee);
+        return Knee + (1f - Knee) * over / (1f + over);
+    }
 
     public static Vector3 Tone(Vector3 c) => new(Tone(c.X), Tone(c.Y), Tone(c.Z));
 

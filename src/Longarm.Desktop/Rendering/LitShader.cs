@@ -40,9 +40,11 @@ internal sealed class LitShader : IDisposable
             fragColor = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
         #else
-            // One draw per object (the naive path the bench compares against): raylib's model matrix and colour.
+            // One draw per object (the naive path the bench compares against): raylib's model matrix and
+            // its colour, linearised here as the instanced path's is before upload.
             mat4 m = matModel;
-            fragColor = colDiffuse;
+            vec3 c = clamp(colDiffuse.rgb, 0.0, 1.0);
+            fragColor = vec4(c * (c * (c * 0.305306011 + 0.682171111) + 0.012522878), colDiffuse.a);
         #endif
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 r = mat3(m);
@@ -58,7 +60,8 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Colours arrive as authored (sRGB) and are decoded once; light is summed in linear space, the
+    // Colours are authored in sRGB and decoded once (instance colours before upload, textures here);
+    // light is summed in linear space, the
     // tone curve rolls highlights off, and the result is encoded back once at the very end. The light
     // uniforms are already linear and scaled by the exposure (see LightBalance), so a surface facing
     // the sun shows its authored colour.
@@ -91,58 +94,60 @@ internal sealed class LitShader : IDisposable
         uniform int soft;
         out vec4 finalColor;
 
+        // Close fits of the sRGB curves (within about 1 %), far cheaper per pixel than pow on a software GL.
         vec3 decode(vec3 c)
         {
             c = clamp(c, 0.0, 1.0);
-            return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c));
+            return c * (c * (c * 0.305306011 + 0.682171111) + 0.012522878);
         }
 
         vec3 encode(vec3 c)
         {
-            c = clamp(c, 0.0, 1.0);
-            return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+            c = max(c, 0.0);
+            return clamp(1.138 * sqrt(c) - 0.138 * c, 0.0, 1.0);
         }
 
         // Identity up to the knee, then a shoulder that approaches white without clipping.
         vec3 tone(vec3 c)
         {
             const float knee = 0.75;
-            vec3 over = max(c - knee, 0.0);
-            return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+            vec3 over = max(c - knee, 0.0) / (1.0 - knee);
+            return min(c, vec3(knee)) + (1.0 - knee) * over / (1.0 + over);
         }
 
-        // A 2-texel box filter over the nearest 3 x 3 texels, weighted by where the point falls
-        // between them: the edge fades smoothly instead of in texel-sized steps.
+        // The four texels around the point, each compared and then blended by where the point falls
+        // between them: the shadow's edge runs smoothly across a texel instead of in steps.
         float shadowLit(vec3 p, float z)
         {
             vec2 u = p.xy * shadowSize - 0.5;
-            vec2 r = floor(u + 0.5);
-            vec2 g = u - r;
-            vec3 wx = vec3(0.5 - g.x, 1.0, 0.5 + g.x) * 0.5;
-            vec3 wy = vec3(0.5 - g.y, 1.0, 0.5 + g.y) * 0.5;
-            float lit = 0.0;
-            for (int j = 0; j < 3; j++)
-            {
-                for (int i = 0; i < 3; i++)
-                {
-                    vec2 at = (r + vec2(float(i - 1), float(j - 1)) + 0.5) * shadowTexel;
-                    lit += wx[i] * wy[j] * step(z, texture(texture2, at).r);
-                }
-            }
-            return lit;
+            vec2 f = fract(u);
+            vec2 at = (floor(u) + 0.5) * shadowTexel;
+            float a = step(z, texture(texture2, at).r);
+            float b = step(z, texture(texture2, at + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(texture2, at + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(texture2, at + vec2(shadowTexel)).r);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
         {
             // Most surfaces are flat colours: a software GL pays for every texture fetch, so skip the white one.
+            // Instance colours arrive linear; textures and lookup tables hold sRGB and are decoded here.
+            // Most surfaces are flat colours: a software GL pays for every texture fetch, so skip the white one.
             vec4 base = fragColor;
-            if (useTexture == 1) base *= texture(texture0, fragTexCoord);
+            bool srgb = false;
+            if (useTexture == 1)
+            {
+                base = vec4(encode(base.rgb), base.a) * texture(texture0, fragTexCoord);
+                srgb = true;
+            }
             if (useLut == 1)
             {
-                float grey = clamp(dot(base.rgb, vec3(0.299, 0.587, 0.114)), 0.0, 1.0);
+                float grey = clamp(dot(srgb ? base.rgb : encode(base.rgb), vec3(0.299, 0.587, 0.114)), 0.0, 1.0);
                 base.rgb = texture(texture1, vec2(grey, 0.5)).rgb;
+                srgb = true;
             }
-            vec3 albedo = decode(base.rgb);
+            vec3 albedo = srgb ? decode(base.rgb) : base.rgb;
             vec3 colour = albedo;
             vec3 toEye = viewPos - fragPosition;
             float d = length(toEye);

@@ -224,10 +224,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                 }
                 level = l;
             }
-            // The bottom row of an affine matrix is unused: it carries the colour to the shader.
-            m.M14 = inst.Colour.R;
-            m.M24 = inst.Colour.G;
-            m.M34 = inst.Colour.B;
+            // The bottom row of an affine matrix is unused: it carries the colour, linearised, to the shader.
+            m.M14 = LightBalance.DecodeFit(inst.Colour.R);
+            m.M24 = LightBalance.DecodeFit(inst.Colour.G);
+            m.M34 = LightBalance.DecodeFit(inst.Colour.B);
             m.M44 = inst.Colour.A;
             _buffer[n++] = Matrix4x4.Transpose(m);
         }

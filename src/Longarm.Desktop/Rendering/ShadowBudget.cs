@@ -14,8 +14,8 @@ internal sealed class ShadowBudget(Action<string> log)
     /// <summary>Frames at the start (loading, warm-up) that are not judged.</summary>
     public const int GraceFrames = 120;
 
-    /// <summary>Seconds of slow frames before a step down; switching off entirely takes twice as long.</summary>
-    public const float SlowSeconds = 2f;
+    /// <summary>Seconds of slow frames before a step down; switching off entirely takes three times as long.</summary>
+    public const float SlowSeconds = 1f;
 
     /// <summary>Seconds of headroom before a step up, at first; doubled each time a step up fails.</summary>
     public const float HeadroomSeconds = 5f;
@@ -48,7 +48,7 @@ internal sealed class ShadowBudget(Action<string> log)
         _slowFor = slow ? _slowFor + frameSeconds : 0f;
         _roomFor = room ? _roomFor + frameSeconds : 0f;
 
-        float slowNeeded = Level == Reduced ? SlowSeconds * 2f : SlowSeconds;
+        float slowNeeded = Level == Reduced ? SlowSeconds * 3f : SlowSeconds;
         if (Level < Off && _slowFor >= slowNeeded)
         {
             if (_sinceUp < FailedTrySeconds)
