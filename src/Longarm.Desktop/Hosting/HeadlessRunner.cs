@@ -11,13 +11,25 @@ internal static class HeadlessRunner
 
     public static int Run(GameSetup setup, DesktopOptions options)
     {
-        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), new NullInputBackend());
+        IAudioBackend audio = new NullAudioBackend();
+        if (options.AudioOut is { } wav)
+        {
+            if (AudioOut.Open(wav, out var error) is not { } recorder)
+            {
+                Console.Error.WriteLine(error);
+                return 1;
+            }
+            audio = recorder;
+        }
+        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), audio, new NullHapticBackend(), new NullInputBackend());
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         runtime.Start(options.Level ?? 0);
         for (int i = 0; i < frames; i++)
             runtime.Step(FrameDelta);
         runtime.Log.Info($"Longarm ran {runtime.Time.FrameCount} frames headless ({runtime.Time.GameTime:0.###} s of game time).");
+        if (audio is SoftwareMixer mixer)
+            runtime.Log.Info($"Sound mixed into {options.AudioOut}: {mixer.FramesMixed / (double)SoftwareMixer.OutputRate:0.###} s at {SoftwareMixer.OutputRate} Hz.");
         return 0;
     }
 }

@@ -22,7 +22,15 @@ internal sealed class WindowSession : IDisposable
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
-        var audio = new RaylibAudioBackend(early.Add);
+        IAudioBackend audio = new RaylibAudioBackend(early.Add);
+        // The recorder hears what the device plays; a file that cannot be made is said, and play goes on.
+        if (options.AudioOut is { } wav)
+        {
+            if (AudioOut.Open(wav, out var error) is { } recorder)
+                audio = new RecordingAudioBackend(audio, recorder);
+            else
+                early.Add(error!);
+        }
         Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input);
         foreach (var line in early)
             Runtime.Log.Info(line);
@@ -61,8 +69,9 @@ internal sealed class WindowSession : IDisposable
                 toggleFullScreen();
             if (_input.TakeKey(KeyboardKey.M))
             {
-                Audio.Mute = !Audio.Mute;
-                Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
+                // The game's audio service keeps the mute (and remembers it); without one, the host's flag.
+                bool mute = GameSounds.ToggleMute() ?? (Audio.Mute = !Audio.Mute);
+                Runtime.Log.Info(mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
                 _debug.Visible = !_debug.Visible;

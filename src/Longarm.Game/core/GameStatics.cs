@@ -16,6 +16,8 @@ internal static class GameStatics
         InputService.ResetStatics();
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
+        AudioService.ResetStatics();
+        GameSounds.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;
