@@ -129,8 +129,11 @@ public sealed partial class AudioService : Component, IAudioService
 
     public void SetActiveSnapshot(string name, float time)
     {
-        if (_master?.FindSnapshot(name) is { } snapshot)
-            _master.TransitionTo(snapshot, time);
+        if (_master?.FindSnapshot(name) is not { } snapshot)
+            return;
+        // The audio system advances the blend each frame in real time, so slow motion does not stretch it.
+        Runtime.GetSystem<AudioSystem>()?.AddMixer(_master);
+        _master.TransitionTo(snapshot, time);
     }
 
     private static bool Exists(SoundSource? source) => source is { IsDestroyed: false } && !source.Node.IsDestroyed;
