@@ -54,7 +54,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var r = DesktopProcess.Run(["--headless", "--frames", "90", "--data-dir", _dir]);
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
-        Assert.Contains("ran 90 frames headless (1.5 s of game time)", r.Output);
+        Assert.Contains("90 frames, 1.5 s of game time", r.Output);
         Assert.True(File.Exists(Path.Combine(_dir, "longarm.log")));
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -10,6 +11,9 @@ internal sealed record DesktopOptions
 
           --level N          start directly from build-list scene N (as a run started from that level)
           --data-dir DIR     keep the save file, settings and log in DIR
+          --language NAME    show the game in a language: English, French, Japanese, Korean,
+                             ChineseSimplified, ChineseTraditional, German, Portuguese, Spanish,
+                             Turkish, Russian, Italian, Ukrainian, or a locale tag (ja_JP, zh-Hant)
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
@@ -24,9 +28,20 @@ internal sealed record DesktopOptions
           --autoplay         a scripted player punches the nearest enemy through the pointer and
                              presses Next or Restart on the result screens (the real mouse is
                              then ignored)
+          --summary-json FILE
+                             with --headless: write the run's results (levels won and lost, game
+                             and wall time, frames per second) as JSON to FILE at the end
+          --write-icon FILE  write the game's icon as a 256x256 PNG to FILE and quit
+          --crash-test       for testers: stop with a deliberate error after the first frame, to
+                             check that a crash report is written (exit code 4)
+          --version          print the version and the commit it was built from
           --help             show this text
 
-        Keys: F11 full screen, M mute, F3 frame-time overlay.
+        Keys: F11 full screen, M mute, F3 frame-time overlay, F12 screenshot (saved in the data
+        folder's screenshots/).
+
+        Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
+        is written to the data folder's crashes/).
         """;
 
     public const int DefaultHeadlessFrames = 600;
@@ -42,6 +57,11 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
+    public LanguageType? Language { get; init; }
+    public bool Version { get; init; }
+    public bool CrashTest { get; init; }
+    public string? SummaryJson { get; init; }
+    public string? WriteIcon { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and a message naming the option.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -86,6 +106,22 @@ internal sealed record DesktopOptions
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--crash-test":
+                    o = o with { CrashTest = true };
+                    break;
+                case "--summary-json":
+                    var summary = Value();
+                    if (string.IsNullOrWhiteSpace(summary)) { error = "--summary-json needs a file name."; return null; }
+                    o = o with { SummaryJson = Path.GetFullPath(summary) };
+                    break;
+                case "--write-icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) { error = "--write-icon needs a file name."; return null; }
+                    o = o with { WriteIcon = Path.GetFullPath(icon) };
+                    break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -102,6 +138,15 @@ internal sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
                     break;
+                case "--language":
+                    var name = Value();
+                    if (LanguageTags.Parse(name) is not { } language)
+                    {
+                        error = $"--language needs one of {string.Join(", ", LanguageNames.Selectable)} or a locale tag such as ja_JP; '{name}' is none of them.";
+                        return null;
+                    }
+                    o = o with { Language = language };
+                    break;
                 case "--screenshot":
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
@@ -116,6 +161,11 @@ internal sealed record DesktopOptions
                     error = $"Unknown option '{args[i]}'.";
                     return null;
             }
+        }
+        if (o.SummaryJson is not null && !o.Headless)
+        {
+            error = "--summary-json goes with --headless.";
+            return null;
         }
         if (o.Headless && o.Screenshot is not null)
         {

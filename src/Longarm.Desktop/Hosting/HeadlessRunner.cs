@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Input;
 using Longarm.Engine.Rendering;
@@ -24,12 +25,20 @@ internal static class HeadlessRunner
         using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), audio, new NullHapticBackend(), new NullInputBackend());
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
+        var wall = Stopwatch.StartNew();
         runtime.Start(options.Level ?? 0);
         for (int i = 0; i < frames; i++)
+        {
             runtime.Step(FrameDelta);
-        runtime.Log.Info($"Longarm ran {runtime.Time.FrameCount} frames headless ({runtime.Time.GameTime:0.###} s of game time).");
+            if (options.CrashTest)
+                throw new CrashTestException();
+        }
+        var summary = RunSummary.Of(runtime, wall.Elapsed.TotalSeconds);
+        runtime.Log.Info(summary.Line());
         if (audio is SoftwareMixer mixer)
             runtime.Log.Info($"Sound mixed into {options.AudioOut}: {mixer.FramesMixed / (double)SoftwareMixer.OutputRate:0.###} s at {SoftwareMixer.OutputRate} Hz.");
+        if (options.SummaryJson is { } path && !summary.TryWrite(path, runtime.Log))
+            return 1;
         return 0;
     }
 }

@@ -14,7 +14,7 @@ internal static class RuntimeFactory
     public static string DataFolderOf(DesktopOptions options) =>
         options.DataDir ?? DataFolder.Resolve(Array.Empty<string>());
 
-    public static GameRuntime Create(GameSetup setup, DesktopOptions options, IRenderBackend render, IAudioBackend audio, IHapticBackend haptics, IInputBackend input)
+    public static GameRuntime Create(GameSetup setup, DesktopOptions options, IRenderBackend render, IAudioBackend audio, IHapticBackend haptics, IInputBackend input, string graphics = GraphicsInfo.None)
     {
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -25,6 +25,11 @@ internal static class RuntimeFactory
             LogToConsole = true,
             LogToFile = true,
         });
+        var tail = new LogTail();
+        runtime.Log.LineWritten += tail.Add;
+        CrashReport.SetLogTail(tail);
+        CrashReport.SetGraphics(graphics);
+        runtime.Log.Info(BuildInfo.StartLine(graphics, DataFolderOf(options)));
         // Autoplay replaces the devices by scripted ones that the driver works, as a player's hand would.
         var scripted = options.Autoplay ? new ScriptedInputBackend { TouchSupported = false } : null;
         runtime.AddSystem(new InputSystem(scripted ?? input));
@@ -34,6 +39,8 @@ internal static class RuntimeFactory
         runtime.AddSystem(new HapticPlayer(haptics));
         if (scripted is not null)
             runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
+        // The game reads it at its first frame; a run without the option follows the device (or the saved choice).
+        LanguageOverride.Requested = options.Language;
         setup.Configure?.Invoke(runtime);
         return runtime;
     }

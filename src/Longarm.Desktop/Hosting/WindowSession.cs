@@ -4,6 +4,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Settings;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Hosting;
@@ -17,8 +18,12 @@ internal sealed class WindowSession : IDisposable
     private readonly ShadowBudget _budget;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
+    private readonly ScreenshotKey _screenshots;
 
-    public WindowSession(GameSetup setup, DesktopOptions options)
+    // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
+    private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
+
+    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings)
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
@@ -31,11 +36,12 @@ internal sealed class WindowSession : IDisposable
             else
                 early.Add(error!);
         }
-        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input);
+        Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
+        SettingsStore.Adopt(settings);
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, ShippedTexts.From(setup.ContentRoot));
+        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
@@ -49,6 +55,8 @@ internal sealed class WindowSession : IDisposable
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
         Render.Overlay += _debug.Draw;
+        _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
+        Render.Overlay += _screenshots.DrawNotice;
     }
 
     public GameRuntime Runtime { get; }
@@ -60,13 +68,15 @@ internal sealed class WindowSession : IDisposable
     public UiPainter Painter { get; }
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
-    public int Loop(DesktopOptions options, Action toggleFullScreen)
+    /// <param name="applyFullScreen">Called every frame with the full-screen setting, for the window to follow.</param>
+    public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (_input.TakeKey(KeyboardKey.F11))
-                toggleFullScreen();
+                GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
+            applyFullScreen(GameSettings.FullScreen.Value);
             if (_input.TakeKey(KeyboardKey.M))
             {
                 // The game's audio service keeps the mute (and remembers it); without one, the host's flag.
@@ -74,12 +84,18 @@ internal sealed class WindowSession : IDisposable
                 Runtime.Log.Info(mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
-                _debug.Visible = !_debug.Visible;
+                GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
+            _debug.Visible = _overlayForced || GameSettings.FrameTimeOverlay.Value;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
+            if (options.CrashTest)
+                throw new CrashTestException();
+            // After the frame ended, so the picture holds the whole frame.
+            if (_input.TakeKey(KeyboardKey.F12))
+                _screenshots.Take();
             _budget.Check(frames);
             if (options.Frames is int limit && frames >= limit)
             {

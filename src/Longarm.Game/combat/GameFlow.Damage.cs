@@ -6,6 +6,9 @@ public sealed partial class GameFlow
     /// <summary>Seconds a hit effect stays in the scene.</summary>
     public const float HIT_EFFECT_LIFETIME = 2f;
 
+    /// <summary>Contacts of the hand accepted as damage on an enemy part in this level.</summary>
+    internal int AcceptedHits { get; private set; }
+
     // Runs inside the physics step's contact dispatch, for every contact of the hand whatever it
     // touched; only a contact that passes the gate does any work. Tests hand reports in directly.
     internal void OnHandCallback(HandCallbackInfo info)
@@ -37,6 +40,7 @@ public sealed partial class GameFlow
         var push = info.Impulse + _dieImpulseOffset;
         // Normalising a zero vector gives zero, not NaN: such a hit pushes nothing.
         info.Impulse = push.LengthSquared() > 0f ? Vec3.Normalize(push) * _dieImpulseMultiplier : Vec3.Zero;
+        AcceptedHits++;
         GameSounds.Instance?.Impact(power, _minDamagePower, _maxDamagePower);
         part.Damage(damage, info);
         _control.OnHit(damage);

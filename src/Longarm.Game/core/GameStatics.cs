@@ -1,3 +1,4 @@
+using Longarm.Game.Levels;
 
 /// <summary>
 /// Puts the game's process-wide state back to its start: published instances, event subscriptions,
@@ -15,9 +16,14 @@ internal static class GameStatics
         UIController.ResetStatics();
         InputService.ResetStatics();
         Storage.ResetStatics();
+        Longarm.Game.Settings.SettingsStore.ResetStatics();
         FeedbackService.ResetStatics();
         AudioService.ResetStatics();
         GameSounds.ResetStatics();
+        LocalisationService.ResetStatics();
+        Zelmo.Localisation.LocalisationSingleton.ResetStatics();
+        LanguageOverride.ResetStatics();
+        LevelReport.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;

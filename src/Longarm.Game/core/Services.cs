@@ -19,4 +19,6 @@ public static class Services
     public static IFeedbackService? Feedback => FeedbackService.Instance;
 
     public static IAudioService? Audio => AudioService.Instance;
+
+    public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

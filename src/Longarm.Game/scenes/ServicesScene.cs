@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Game.Levels;
 
 namespace Longarm.Game.Scenes;
 
@@ -19,7 +20,9 @@ public static class ServicesScene
         audio._musicGroup = bank.MusicBus;
         audio._sfxGroup = bank.SfxBus;
         Child(root, "GameSounds").AddComponent<GameSounds>()._bank = bank;
+        Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
+        Child(root, "LevelReport").AddComponent<LevelReport>();
     }
 
     private static SceneNode Child(SceneNode parent, string name)

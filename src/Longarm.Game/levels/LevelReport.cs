@@ -1,0 +1,114 @@
+using System.Globalization;
+using Longarm.Engine;
+
+namespace Longarm.Game.Levels;
+
+/// <summary>
+/// Writes one log line when a level starts and one when it ends ("Level 3 'Rooftop' won in 35.3 s,
+/// 14 punches, 11 hits"), and keeps the run's totals for the host's closing summary.
+/// </summary>
+/// <remarks>
+/// Punches are presses of the pointer that reached the arm; hits are the contacts the combat flow
+/// accepted as damage. A level left before its end (Restart, a level picked from a menu) is reported
+/// as left, so that every start line has its end line.
+/// </remarks>
+public sealed class LevelReport : GameEventsListener
+{
+    private IInputService? _input;
+    private bool _running;
+    private int _level;
+    private string _caption = "";
+    private double _startGameTime;
+    private int _punches;
+
+    public static LevelReport? Instance { get; private set; }
+
+    /// <summary>Levels won during this run.</summary>
+    public int Won { get; private set; }
+
+    /// <summary>Levels lost during this run.</summary>
+    public int Lost { get; private set; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Unhook();
+        if (Instance == this)
+            Instance = null;
+    }
+
+    protected override void GameInitEvent()
+    {
+        if (_running)
+            End("left");
+        _running = true;
+        _level = LevelNumber();
+        _caption = GameFlow.Instance?.Node.Root.Name ?? "";
+        _startGameTime = Runtime.Time.GameTime;
+        _punches = 0;
+        Unhook();
+        _input = Services.Input;
+        if (_input is not null)
+            _input.OnPressed += CountPunch;
+        Runtime.Log.Info($"Level {_level} '{_caption}' started.");
+    }
+
+    protected override void GameDeInitEvent()
+    {
+        if (_running)
+            End("left");
+    }
+
+    protected override void GameVictoryEvent()
+    {
+        if (!_running)
+            return;
+        Won++;
+        End("won");
+    }
+
+    protected override void GameDefeatEvent()
+    {
+        if (!_running)
+            return;
+        Lost++;
+        End("lost");
+    }
+
+    private void End(string outcome)
+    {
+        _running = false;
+        Unhook();
+        double seconds = Runtime.Time.GameTime - _startGameTime;
+        int hits = GameFlow.Instance?.AcceptedHits ?? 0;
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {_level} '{_caption}' {outcome} in {seconds:0.0} s, {_punches} {Plural(_punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}."));
+    }
+
+    private static string Plural(int n, string one, string many) => n == 1 ? one : many;
+
+    private void CountPunch(Vec2 _) => _punches++;
+
+    private void Unhook()
+    {
+        if (_input is not null)
+            _input.OnPressed -= CountPunch;
+        _input = null;
+    }
+
+    // The level being played, counted from the first level scene: after a level chosen from a list it
+    // differs from the saved level number.
+    private static int LevelNumber()
+    {
+        int index = Services.Scene?.BuildIndex ?? -1;
+        return index >= EngineConstants.START_LEVEL_INDEX ? index - EngineConstants.START_LEVEL_INDEX + 1 : Storage.Data.Level;
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}
