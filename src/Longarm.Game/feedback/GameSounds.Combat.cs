@@ -44,21 +44,31 @@ public sealed partial class GameSounds
     private void ListenToSwings()
     {
         var flow = GameFlow.Instance;
-        if (flow is null || flow.IsDestroyed || flow.IsOver || Services.Input is { Enabled: false })
+        // A flow left published by another runtime (or a level going away) is not listened to.
+        if (flow is null || flow.IsDestroyed || flow.Runtime != Runtime || flow.IsOver || Services.Input is { Enabled: false })
         {
             _swinging = false;
+            _flow = null;
             return;
         }
         if (!ReferenceEquals(flow, _flow))
         {
             _flow = flow;
-            _hands = flow._handCallbacks.Select(h => h.Node.GetComponentInParent<Body>()).OfType<Body>().Distinct().ToArray();
+            _hands = flow._handCallbacks.Select(h => h.Node).Distinct().ToArray();
+            _handPositions = _hands.Select(h => h.Position).ToArray();
+            return;
         }
+        // Measured from where the hand's nodes went this frame, so only the scene graph is read.
         float speed = 0f;
-        foreach (var hand in _hands)
+        float dt = Runtime.Time.FrameDeltaTime;
+        for (int i = 0; i < _hands.Length; i++)
         {
-            if (!hand.IsDestroyed)
-                speed = MathF.Max(speed, hand.Velocity.Length());
+            var hand = _hands[i];
+            if (hand.IsDestroyed || !(dt > 0f))
+                continue;
+            var position = hand.Position;
+            speed = MathF.Max(speed, Vec3.Distance(position, _handPositions[i]) / dt);
+            _handPositions[i] = position;
         }
         var r = _bank.Rules;
         if (speed < r.WhooshSpeed * 0.6f)

@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
+using Longarm.Game.Settings;
 
 /// <summary>
 /// What the game sounds like: plays the sound set's cues at the moments of a fight (hits graded by
@@ -26,7 +27,9 @@ public sealed partial class GameSounds : GameEventsListener
     private float _lastFall = float.NegativeInfinity;
     private bool _swinging;
     private GameFlow? _flow;
-    private Body[] _hands = [];
+    private SceneNode[] _hands = [];
+    private Vec3[] _handPositions = [];
+    private SettingsStore? _settings;
 
     internal SoundBank Bank => _bank;
 
@@ -42,6 +45,8 @@ public sealed partial class GameSounds : GameEventsListener
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (_settings is not null)
+            _settings.Changed -= OnSettingChanged;
         if (Instance == this)
             Instance = null;
     }
@@ -50,8 +55,11 @@ public sealed partial class GameSounds : GameEventsListener
 
     protected override void OnFirstFrame()
     {
-        SoundSettings.Apply();
-        // A run started with the sound off (--mute) hands that to the service, so M turns it back on.
+        _settings = SettingsStore.Current;
+        _settings.Changed += OnSettingChanged;
+        SoundSettings.Apply(_settings);
+        // A run started with the sound off (--mute) hands that to the service for this run only (the
+        // setting keeps its value), so M turns the sound back on.
         if (Runtime.GetSystem<AudioSystem>() is { Mute: true } system && Services.Audio is { } audio)
         {
             system.Mute = false;
@@ -97,9 +105,17 @@ public sealed partial class GameSounds : GameEventsListener
     {
         if (Services.Audio is not { } audio)
             return null;
-        audio.Mute = !audio.Mute;
-        SoundSettings.SaveMute(audio.Mute);
-        return audio.Mute;
+        bool mute = !audio.Mute;
+        audio.Mute = mute;
+        SoundSettings.Mute.Set(mute);
+        return mute;
+    }
+
+    // A slider or toggle moved in the settings is heard at once.
+    private void OnSettingChanged(string key)
+    {
+        if (SoundSettings.IsSoundKey(key) && _settings is not null)
+            SoundSettings.Apply(_settings);
     }
 
     private void SetSnapshot(string name, float seconds)

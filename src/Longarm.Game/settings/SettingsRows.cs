@@ -10,5 +10,9 @@ internal static class SettingsRows
         rows.Toggle("FULL SCREEN", GameSettings.FullScreen);
         rows.Choice("ARM", GameSettings.ArmMode, "AS THE LEVEL SAYS", "TAP", "DRAG");
         rows.Toggle("FRAME-TIME OVERLAY", GameSettings.FrameTimeOverlay);
+        rows.Slider("MASTER VOLUME", SoundSettings.MasterVolume);
+        rows.Slider("MUSIC VOLUME", SoundSettings.MusicVolume);
+        rows.Slider("EFFECTS VOLUME", SoundSettings.SFXVolume);
+        rows.Toggle("MUTE", SoundSettings.Mute);
     }
 }

@@ -129,7 +129,8 @@ public sealed class GameSoundsTests
             play.Run.Step();
             Assert.All(mixer.LastBlock.ToArray(), s => Assert.Equal(0f, s));
         }
-        Assert.True(SoundSettings.Load().Mute, "the mute was not kept in the settings");
+        Assert.True(SoundSettings.Mute.Value, "the mute was not kept in the settings");
+        Assert.Contains("\"Mute\": true", File.ReadAllText(Path.Combine(play.Run.DataDir, "settings.json")));
     }
 
     private static float Median(List<float> values)
