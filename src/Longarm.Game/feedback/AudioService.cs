@@ -58,6 +58,7 @@ public sealed partial class AudioService : Component, IAudioService
 
     protected override void OnDestroy() => ServicesEvents.OnSceneLoaded -= OnSceneLoaded;
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 
     private void OnSceneLoaded()

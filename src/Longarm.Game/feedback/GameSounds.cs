@@ -51,6 +51,7 @@ public sealed partial class GameSounds : GameEventsListener
             Instance = null;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 
     protected override void OnFirstFrame()

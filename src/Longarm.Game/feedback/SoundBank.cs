@@ -9,6 +9,7 @@ using Longarm.Engine.Audio;
 /// </summary>
 public sealed class SoundBank
 {
+    [KeptStatic("a disabled cue without clips: playing it changes nothing")]
     private static readonly AudioServiceData Silent = new() { enabled = false };
     private readonly Dictionary<string, AudioServiceData> _cues = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundClip[]> _clips = new(StringComparer.Ordinal);
