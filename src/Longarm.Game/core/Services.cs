@@ -20,5 +20,6 @@ public static class Services
 
     public static IAudioService? Audio => AudioService.Instance;
 
+    public static INavigationService? Navigation => NavigationService.Instance;
     public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

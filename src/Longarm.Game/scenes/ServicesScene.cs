@@ -20,6 +20,7 @@ public static class ServicesScene
         audio._musicGroup = bank.MusicBus;
         audio._sfxGroup = bank.SfxBus;
         Child(root, "GameSounds").AddComponent<GameSounds>()._bank = bank;
+        Child(root, "NavigationService").AddComponent<NavigationService>();
         Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
         Child(root, "LevelReport").AddComponent<LevelReport>();
