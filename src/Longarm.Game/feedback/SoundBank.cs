@@ -74,7 +74,7 @@ public sealed class SoundBank
         {
             set = runtime.Assets.Load<SoundSet>(SoundSet.RESOURCE_PATH);
             if (set is null)
-                runtime.Log.Warning($"No sound set at '{SoundSet.RESOURCE_PATH}': the game plays no sounds.");
+                runtime.Log.Info($"No sound set at '{SoundSet.RESOURCE_PATH}': the game plays no sounds.");
         }
         catch (AssetLoadException e)
         {
