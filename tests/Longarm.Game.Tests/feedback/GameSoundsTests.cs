@@ -1,5 +1,5 @@
 using Longarm.Engine.Audio;
-using LevelPlay = Longarm.Game.Tests.Flow.Autoplay;
+using LevelPlay = Longarm.Game.Tests.Autoplay;
 
 namespace Longarm.Game.Tests.Feedback;
 
