@@ -14,6 +14,12 @@ public static class ServicesScene
         root.AddChild("InputService").AddComponent<InputService>();
         root.AddChild("UIService").AddComponent<UIService>();
         root.AddChild("FeedbackService").AddComponent<FeedbackService>();
+        var bank = SoundBank.Load(scene.Runtime);
+        var audio = root.AddChild("AudioService").AddComponent<AudioService>();
+        audio._master = bank.Mixer;
+        audio._musicGroup = bank.MusicBus;
+        audio._sfxGroup = bank.SfxBus;
+        root.AddChild("GameSounds").AddComponent<GameSounds>()._bank = bank;
         root.AddChild("NavigationService").AddComponent<NavigationService>();
         root.AddChild("LocalisationService").AddComponent<LocalisationService>();
         root.AddChild("TargetFramerate").AddComponent<TargetFramerate>();
