@@ -194,5 +194,6 @@ public sealed partial class GameMenus : GameEventsListener
         yield return scenes.LoadScene(buildIndex, true);
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }
