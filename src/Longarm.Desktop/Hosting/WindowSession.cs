@@ -16,6 +16,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
+    private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
@@ -39,14 +40,16 @@ internal sealed class WindowSession : IDisposable
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
+        _nav = new NavDebugView(Runtime);
         _budget = new ShadowBudget(_renderer, Runtime);
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
-        Runtime.Start(options.Level ?? 0);
+        Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
+        Render.Overlay += _nav.Draw;
         Render.Overlay += _debug.Draw;
         _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
         Render.Overlay += _screenshots.DrawNotice;
@@ -80,6 +83,8 @@ internal sealed class WindowSession : IDisposable
             if (_input.TakeKey(KeyboardKey.F3))
                 GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
             _debug.Visible = _overlayForced || GameSettings.FrameTimeOverlay.Value;
+            if (_input.TakeKey(KeyboardKey.F4))
+                _nav.Visible = !_nav.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());

@@ -18,5 +18,6 @@ public static class Services
 
     public static IFeedbackService? Feedback => FeedbackService.Instance;
 
+    public static INavigationService? Navigation => NavigationService.Instance;
     public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

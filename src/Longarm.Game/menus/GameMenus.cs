@@ -10,7 +10,8 @@ namespace Longarm.Game.Menus;
 /// of the window's focus that drive them. It lives on the UI canvas for the whole run.
 /// </summary>
 /// <remarks>
-/// A run started from a level scene (no boot component) never shows the title. A level loaded from
+/// A run started from a level scene (no boot component) or asked for a level never shows the title
+/// unless the player quits to it. A level loaded from
 /// the level panel, Restart or Next goes straight into the fight.
 /// </remarks>
 public sealed partial class GameMenus : GameEventsListener
@@ -62,9 +63,11 @@ public sealed partial class GameMenus : GameEventsListener
         _hold.Release(Runtime, input: true);
         Paused = false;
         _levelsFromPause = false;
-        if (Services.Boot is not null && (!_titleDone || _titleAgain))
+        // A run asked to play a given level (--level) goes straight into it.
+        bool firstTime = !_titleDone && Storage.RequestedLevel is null;
+        _titleDone = true;
+        if (Services.Boot is not null && (firstTime || _titleAgain))
         {
-            _titleDone = true;
             _titleAgain = false;
             _hold.Hold(Runtime);
             // The game service shows the game screen after this event: the title takes over once it has.

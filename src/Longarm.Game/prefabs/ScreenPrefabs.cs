@@ -27,7 +27,7 @@ public static class ScreenPrefabs
         caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();
         game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
-        game.PauseButton = UiBuilder.Button(root, "PauseButton", "II", TopLeft, new Vec2(36f, -36f), new Vec2(110f, 110f), UiBuilder.SecondaryButtonColour);
+        game.PauseButton = UiBuilder.Button(root, "PauseButton", "||", TopLeft, new Vec2(36f, -36f), new Vec2(110f, 110f), UiBuilder.SecondaryButtonColour);
         game.Damage = damage;
         return game;
     }
