@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -10,6 +11,9 @@ internal sealed record DesktopOptions
 
           --level N          start directly from build-list scene N (as a run started from that level)
           --data-dir DIR     keep the save file, settings and log in DIR
+          --language NAME    show the game in a language: English, French, Japanese, Korean,
+                             ChineseSimplified, ChineseTraditional, German, Portuguese, Spanish,
+                             Turkish, Russian, Italian, Ukrainian, or a locale tag (ja_JP, zh-Hant)
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
@@ -50,6 +54,7 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
+    public LanguageType? Language { get; init; }
     public bool Version { get; init; }
     public bool CrashTest { get; init; }
     public string? SummaryJson { get; init; }
@@ -129,6 +134,15 @@ internal sealed record DesktopOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--language":
+                    var name = Value();
+                    if (LanguageTags.Parse(name) is not { } language)
+                    {
+                        error = $"--language needs one of {string.Join(", ", LanguageNames.Selectable)} or a locale tag such as ja_JP; '{name}' is none of them.";
+                        return null;
+                    }
+                    o = o with { Language = language };
                     break;
                 case "--screenshot":
                     var file = Value();

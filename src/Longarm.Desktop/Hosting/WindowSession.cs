@@ -33,7 +33,7 @@ internal sealed class WindowSession : IDisposable
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, ShippedTexts.From(setup.ContentRoot));
+        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;

@@ -18,6 +18,9 @@ internal static class GameStatics
         Storage.ResetStatics();
         Longarm.Game.Settings.SettingsStore.ResetStatics();
         FeedbackService.ResetStatics();
+        LocalisationService.ResetStatics();
+        Zelmo.Localisation.LocalisationSingleton.ResetStatics();
+        LanguageOverride.ResetStatics();
         LevelReport.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;

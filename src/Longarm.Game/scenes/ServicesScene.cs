@@ -14,6 +14,7 @@ public static class ServicesScene
         Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
+        Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
         Child(root, "LevelReport").AddComponent<LevelReport>();
     }
