@@ -31,12 +31,15 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>, creating the folder if need be. Returns null, with
-    /// the reason, when another copy holds it (<paramref name="inUse"/> true) or the folder cannot be
-    /// used at all (a read-only or missing drive: false).
+    /// the reason, when another copy holds it or the folder cannot be used.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string reason) => TryAcquire(folder, out reason, out _);
 
-    /// <inheritdoc cref="TryAcquire(string, out string)"/>
+    /// <summary>
+    /// Takes the lock of <paramref name="folder"/>, creating the folder if need be. Returns null, with
+    /// the reason, when another copy holds it (<paramref name="inUse"/> true) or the folder cannot be
+    /// used at all (a read-only or missing drive: false).
+    /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string reason, out bool inUse)
     {
         reason = "";
