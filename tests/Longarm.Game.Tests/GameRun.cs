@@ -117,6 +117,7 @@ internal sealed class GameRun : IDisposable
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
+        CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
         CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
         for (int i = 1; i <= levels; i++)
         {

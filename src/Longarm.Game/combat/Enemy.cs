@@ -53,6 +53,9 @@ public sealed partial class Enemy : Component
         {
             _isMove = value;
             _enemyAnimator.IsMove = value;
+            // Armed, the ragdoll wakes where its idle animation now is; until then it sleeps standing.
+            if (value && _ragdoll is not null)
+                _ragdoll.IsDormant = false;
         }
     }
 
@@ -86,6 +89,9 @@ public sealed partial class Enemy : Component
         // Every body of the enemy takes hits; a collider without a body of its own takes none.
         foreach (var body in Node.GetComponentsInChildren<Body>())
             body.Node.AddComponent<EnemyPart>().OnDamage += Damage;
+        // An enemy waiting for its station holds its pose asleep, which costs the solver nothing.
+        if (!_isMove && !IsDie)
+            _ragdoll.IsDormant = true;
     }
 
     // The enemy never moves its own node: the walk is the animation's root motion, and the ragdoll

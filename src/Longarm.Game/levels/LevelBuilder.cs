@@ -42,7 +42,7 @@ internal static class LevelBuilder
         var armMode = rig.Node.AddComponent<ArmModeSetting>();
         armMode.Target = rig.IK;
         armMode.LevelHoldMove = level.Arm.HoldMove;
-        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
+        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);
         var enemies = Child(root, ENEMIES_NODE);

@@ -35,5 +35,6 @@ public class LocalisationService : Component, ILocalisationService
             LocalisationSingleton.SetLanguage(_defaultLanguage);
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }
