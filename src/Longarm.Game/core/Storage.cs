@@ -167,20 +167,20 @@ public static class Storage
     }
 
     // Save files this runtime must not overwrite: they hold data that could be neither read nor kept.
-    private static readonly HashSet<string> _protected = new(StringComparer.Ordinal);
+    private static HashSet<string>? _protected;
     private static GameRuntime? _protectedRun;
 
     private static void Protect(string path)
     {
         if (_protectedRun != GameRuntime.Current)
         {
-            _protected.Clear();
+            _protected = new HashSet<string>(StringComparer.Ordinal);
             _protectedRun = GameRuntime.Current;
         }
-        _protected.Add(path);
+        _protected!.Add(path);
     }
 
-    private static bool IsProtected(string path) => _protectedRun == GameRuntime.Current && _protected.Contains(path);
+    private static bool IsProtected(string path) => _protectedRun == GameRuntime.Current && _protected!.Contains(path);
 
     private static void TryDelete(string file)
     {
@@ -198,7 +198,7 @@ public static class Storage
     [ResetsStatics]
     internal static void ResetStatics()
     {
-        _protected.Clear();
+        _protected = null;
         _protectedRun = null;
         _data = null;
         _dataRun = null;
