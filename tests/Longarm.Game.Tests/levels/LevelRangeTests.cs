@@ -6,7 +6,7 @@ using Longarm.Game.Autoplay;
 using Longarm.Game.Levels;
 using Longarm.Game.Scenes;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Levels;
 
 /// <summary>Values that pass for finite numbers but break a level: each is refused naming file, field and range.</summary>
 public sealed class LevelRangeTests
@@ -59,7 +59,7 @@ public sealed class LevelRangeTests
 
         foreach (var part in new[] { file, field, range })
             Assert.True(fault!.Contains(part, StringComparison.Ordinal), $"'{part}' is missing from: {fault}");
-        Assert.DoesNotContain('\n', fault);
+        Assert.DoesNotContain('\n', fault!);
     }
 
     [Fact]
