@@ -148,6 +148,12 @@ public sealed class DriveJoint : Joint
         set { _twistHigh = Math.Clamp(value, -180f, 180f); Rebuild(); }
     }
 
+    // The library's constraints while the joint is built (read by the benchmarks' bare copy).
+    internal BallSocket? Socket => _socket;
+    internal AngularServo? Servo => _servo;
+    internal ConeLimit? Cone => _cone;
+    internal TwistAngle? Twist => _twist;
+
     /// <summary>The joint frame W built from the two axes.</summary>
     /// <remarks>A zero axis, or a secondary axis parallel to it, falls back to a perpendicular so a badly set-up joint still drives.</remarks>
     public Quat JointFrame
