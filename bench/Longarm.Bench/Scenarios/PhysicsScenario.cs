@@ -18,7 +18,7 @@ public sealed class PhysicsScenario : IScenario
     private const int Ragdolls = 6;
     private const int Runs = 5;
     private const int StepsPerRun = 600;   // 3,000 measured steps in all
-    private const int Warm = 1000;
+    private const int Warm = 2500;   // the engine's code settles into its final compiled form
 
     public string Name => "physics";
 
