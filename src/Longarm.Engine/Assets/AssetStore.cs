@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Engine.Assets;
 
@@ -31,13 +32,20 @@ public sealed class AssetStore
             return cached as T ?? throw new AssetLoadException(
                 $"Asset '{path}' is already loaded as {cached.GetType().Name}, not {typeof(T).Name}.");
         }
-        if (!File.Exists(file))
+        // Size-limited, regular files only: a huge file or a device where an asset should be is refused
+        // before anything is read.
+        var read = DataFileReader.ReadBytes(file, DataFileReader.LevelFileLimit);
+        if (read.Status == DataFileStatus.Missing)
             return null;
+        if (!read.IsRead)
+            throw new AssetLoadException($"{file}: the file was refused: {read.Reason}.");
         T asset;
         try
         {
-            using var stream = File.OpenRead(file);
-            asset = JsonSerializer.Deserialize<T>(stream, AssetJson.Options)
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.StartsWith("\uFEFF"u8))
+                bytes = bytes[3..];
+            asset = JsonSerializer.Deserialize<T>(bytes, AssetJson.Options)
                     ?? throw new AssetLoadException($"{file}: the file holds null, expected a {typeof(T).Name} object.");
             asset.ResourcePath = path;
             asset.OnLoaded();
@@ -47,7 +55,7 @@ public sealed class AssetStore
             var where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
             throw new AssetLoadException($"{file}{where}: {e.Message}", e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetLoadException
                                        or ArgumentException or InvalidOperationException or FormatException)
         {
             // Unreadable files and values the asset's own check refuses are bad files too.

@@ -104,14 +104,22 @@ public sealed partial class Enemy : Component
         var b = _target.Position with { Y = 0f };
         var towards = b - a;
         float distance = towards.Length();
-        if (distance > 1e-6f)
-            _virtualModel.Rotation = Rotations.LookRotation(towards / distance, Vec3.UnitY);
+        if (_attack || distance <= _stopDistance || _surface is null)
+        {
+            if (distance > 1e-6f)
+                _virtualModel.Rotation = Rotations.LookRotation(towards / distance, Vec3.UnitY);
+        }
+        else if (distance > 1e-6f)
+        {
+            TurnTowards(WalkHeading(a, b, towards / distance));
+        }
         if (_attack)
             return;
         if (distance <= _stopDistance)
         {
             _attack = true;
             _enemyAnimator.Attack = true;
+            GameSounds.Instance?.WindUp();
             _enemyAnimator.ApplyRootMove = false;
         }
     }

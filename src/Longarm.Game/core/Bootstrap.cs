@@ -25,7 +25,7 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
 
     protected override void GameVictoryEvent()
     {
-        Storage.Data.Level += 1;
+        Storage.Data.Level = StorageData.NextLevel(Storage.Data.Level);
         Storage.Save();
     }
 
@@ -46,5 +46,6 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
         StartTask(scenes.LoadScene(buildIndex, true));
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }

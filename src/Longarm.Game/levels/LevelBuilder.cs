@@ -19,22 +19,26 @@ internal static class LevelBuilder
 {
     public const string STATIONS_NODE = "Stations";
     public const string ENEMIES_NODE = "Enemies";
+    public const string NAVIGATION_NODE = "Navigation";
+
+    /// <summary>The node the navigation service builds its surface on.</summary>
+    public const string SURFACE_NODE = "NavMesh";
 
     public static SceneNode Build(GameRuntime runtime, LevelFile level, string name)
     {
         var root = new SceneNode(name);
         LevelScenery.Build(runtime, root, level);
 
-        var stations = Child(root, STATIONS_NODE);
+        var stations = root.AddChild(STATIONS_NODE);
         var points = new SceneNode[level.Stations!.Length];
         for (int i = 0; i < points.Length; i++)
         {
-            points[i] = Child(stations, $"Station{i + 1}");
+            points[i] = stations.AddChild($"Station{i + 1}");
             points[i].Position = level.Stations[i].Position!.Value;
         }
 
-        var camera = Child(root, "Main Camera").AddComponent<Camera>();
-        Child(root, "SlowMo").AddComponent<SlowMo>();
+        var camera = root.AddChild("Main Camera").AddComponent<Camera>();
+        root.AddChild("SlowMo").AddComponent<SlowMo>();
 
         var start = points[0].Position;
         var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
@@ -42,10 +46,10 @@ internal static class LevelBuilder
         var armMode = rig.Node.AddComponent<ArmModeSetting>();
         armMode.Target = rig.IK;
         armMode.LevelHoldMove = level.Arm.HoldMove;
-        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
+        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);
-        var enemies = Child(root, ENEMIES_NODE);
+        var enemies = root.AddChild(ENEMIES_NODE);
         var steps = new GameFlowStep[points.Length];
         for (int i = 0; i < steps.Length; i++)
         {
@@ -56,7 +60,10 @@ internal static class LevelBuilder
             steps[i] = new GameFlowStep { StepPoint = points[i], StepEnemies = list };
         }
 
-        var flowNode = Child(root, "GameFlow");
+        if (level.Navigation)
+            root.AddChild(NAVIGATION_NODE).AddComponent<LevelNavigation>()._enemies = steps.SelectMany(s => s.StepEnemies).ToArray();
+
+        var flowNode = root.AddChild("GameFlow");
         flowNode.SetActive(false);
         var flow = flowNode.AddComponent<GameFlow>();
         flow.Control = rig;
@@ -103,12 +110,5 @@ internal static class LevelBuilder
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? v : Vec3.UnitZ;
-    }
-
-    internal static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
     }
 }

@@ -22,6 +22,7 @@ public static class LanguageNames
     };
 
     /// <summary>The languages a player can choose, in the enumeration's order.</summary>
+    [KeptStatic("a table fixed at start-up")]
     public static IReadOnlyList<LanguageType> Selectable { get; } =
         Enum.GetValues<LanguageType>().Where(l => l != LanguageType.Unknown).ToArray();
 }

@@ -8,5 +8,6 @@ public static class LanguageOverride
 {
     public static LanguageType? Requested { get; set; }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Requested = null;
 }

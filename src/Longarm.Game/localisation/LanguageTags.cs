@@ -5,6 +5,7 @@ namespace Zelmo.Localisation;
 /// <summary>Maps a device's language tag, or a name a player types, to a <see cref="LanguageType"/>.</summary>
 public static class LanguageTags
 {
+    [KeptStatic("a table fixed at start-up")]
     private static readonly Dictionary<string, LanguageType> ByLanguage = new(StringComparer.Ordinal)
     {
         ["en"] = LanguageType.English,

@@ -95,6 +95,7 @@ public static class LocalisationSingleton
         GameRuntime.Current.Log.Error(message);
     }
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         OnLanguageChanged = null;
