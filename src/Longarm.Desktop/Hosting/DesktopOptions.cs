@@ -20,6 +20,8 @@ internal sealed record DesktopOptions
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
+          --audio-out FILE   also mix everything the game plays into a 48 kHz stereo WAV file, frame
+                             by frame in game time (with --headless too)
           --frames N         quit after N frames
           --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
@@ -39,13 +41,23 @@ internal sealed record DesktopOptions
           --help             show this text
 
         Keys: F11 full screen, M mute, F3 frame-time overlay, F4 navigation surface and paths, F12
-        screenshot (saved in the data folder's screenshots/).
+        screenshot (saved in the data folder's screenshots/), Enter start from the title, Esc pause /
+        resume or close a panel.
+
+        Switches take no value: --mute=false or --headless=no is refused as a bad option.
+        One copy of the game runs per data folder; a second one on the same folder stops at once.
 
         Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
-        is written to the data folder's crashes/).
+        is written to the data folder's crashes/), 5 another copy is running on the same data folder.
         """;
 
     public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>The options that are switches: on when given, never with a value.</summary>
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal)
+    {
+        "--help", "--windowed", "--fullscreen", "--mute", "--demo", "--autoplay", "--version", "--crash-test", "--headless",
+    };
 
     /// <summary>The level number to play (1 is the first), or null for the saved one.</summary>
     public int? Level { get; init; }
@@ -57,6 +69,7 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? AudioOut { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
     public bool Demo { get; init; }
@@ -88,6 +101,12 @@ internal sealed record DesktopOptions
                     return inline;
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return args[++i];
+                return null;
+            }
+            if (inline is not null && Switches.Contains(arg))
+            {
+                // One rule for every switch: it is there or not, so a value would only be misread.
+                error = $"{arg} takes no value (found '{args[i]}'): write {arg} to switch it on, or leave it out.";
                 return null;
             }
             switch (arg)
@@ -165,6 +184,11 @@ internal sealed record DesktopOptions
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
                     o = o with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                case "--audio-out":
+                    var wav = Value();
+                    if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file name."; return null; }
+                    o = o with { AudioOut = Path.GetFullPath(wav) };
                     break;
                 default:
                     error = $"Unknown option '{args[i]}'.";

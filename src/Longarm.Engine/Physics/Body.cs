@@ -11,9 +11,10 @@ namespace Longarm.Engine.Physics;
 /// A dynamic body is moved by the solver and writes its pose to its node after every step; moving the
 /// node itself from code teleports the body. Moving an ancestor node does not drag a dynamic body
 /// (joints and contacts carry it, as a kinematic shoulder carries an arm) unless the ancestor jumps
-/// farther than <see cref="PhysicsWorld.KinematicTeleportDistance"/> or turns more than 30° in one
-/// step, which carries the body along. A kinematic body follows its node: each step it gets the
-/// velocity that brings it to the node's pose, so it pushes what it meets.
+/// farther than <see cref="PhysicsWorld.KinematicTeleportDistance"/> or turns more than
+/// <see cref="PhysicsWorld.CarryAngle"/> degrees in one step, which carries the body along. A
+/// kinematic body follows its node: each step it gets the velocity that brings it to the node's pose,
+/// so it pushes what it meets.
 /// </remarks>
 public sealed class Body : Component
 {
@@ -171,10 +172,6 @@ public sealed class Body : Component
 
     /// <summary>World position of the centre of mass.</summary>
     public Vec3 WorldCenterOfMass => Rigid?.Position.ToV() ?? Node.Position + Vec3.Transform(ComOffset, Node.Rotation);
-
-    /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vec3 GetPointVelocity(Vec3 worldPoint) =>
-        Velocity + Vec3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <summary>True while the body sleeps (it wakes when touched, pushed or moved).</summary>
     public bool IsSleeping => Rigid is not null && !Rigid.IsActive;
