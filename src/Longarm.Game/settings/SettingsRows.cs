@@ -11,5 +11,9 @@ internal static class SettingsRows
         rows.Choice("settings.arm", GameSettings.ArmMode, "settings.arm.level", "settings.arm.tap", "settings.arm.drag");
         rows.Toggle("settings.overlay", GameSettings.FrameTimeOverlay);
         rows.Language("settings.language", LanguageSetting.Language);
+        rows.Slider("settings.volume.master", SoundSettings.MasterVolume);
+        rows.Slider("settings.volume.music", SoundSettings.MusicVolume);
+        rows.Slider("settings.volume.sfx", SoundSettings.SFXVolume);
+        rows.Toggle("settings.mute", SoundSettings.Mute);
     }
 }
