@@ -41,7 +41,8 @@ internal sealed record DesktopOptions
           --help             show this text
 
         Keys: F11 full screen, M mute, F3 frame-time overlay, F4 navigation surface and paths, F12
-        screenshot (saved in the data folder's screenshots/).
+        screenshot (saved in the data folder's screenshots/), Enter start from the title, Esc pause /
+        resume or close a panel.
 
         Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
         is written to the data folder's crashes/).

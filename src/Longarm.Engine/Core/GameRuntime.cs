@@ -174,7 +174,7 @@ public sealed partial class GameRuntime : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (!list.IsRegistered(c))
+            if (!list.IsRegistered(c) || (bit != HookInfo.LateFrame && c.Node.Scene is { Paused: true }))
                 continue;
             try
             {

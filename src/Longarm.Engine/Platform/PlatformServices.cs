@@ -44,6 +44,12 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Raised when the game asks for another frame rate; the window host applies it.</summary>
     public event Action<int>? TargetFrameRateChanged;
 
+    /// <summary>True once the game has asked to quit; the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the program (a Quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Called by the host when the window size changes.</summary>
     public void SetScreenSize(int width, int height)
     {
