@@ -15,10 +15,10 @@ internal static class LevelScenery
     {
         var floor = level.Floor!;
         Block(root, LevelScene.FLOOR_NODE, LevelShape.Box, floor.Position, floor.Size!.Value, 0f, floor.Colour, solid: true);
-        var walls = LevelBuilder.Child(root, WALLS_NODE);
+        var walls = root.AddChild(WALLS_NODE);
         for (int i = 0; i < level.Walls.Length; i++)
             Block(walls, $"Wall{i + 1}", level.Walls[i]);
-        var props = LevelBuilder.Child(root, PROPS_NODE);
+        var props = root.AddChild(PROPS_NODE);
         for (int i = 0; i < level.Props.Length; i++)
             Block(props, $"Prop{i + 1}", level.Props[i]);
         Light(runtime, level.Light);
@@ -41,7 +41,7 @@ internal static class LevelScenery
 
     private static void Block(SceneNode parent, string name, LevelShape shape, Vec3 position, Vec3 size, float yaw, Rgba colour, bool solid)
     {
-        var node = LevelBuilder.Child(parent, name);
+        var node = parent.AddChild(name);
         node.SetPose(position, Rotations.Euler(0f, yaw, 0f));
         Draw(node, shape, size, new Material(colour, name: name));
         if (solid)

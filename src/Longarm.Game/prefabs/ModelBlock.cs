@@ -48,8 +48,7 @@ public sealed class ModelBlock
     /// <summary>Adds the block as a drawn child of a template part.</summary>
     public SceneNode Build(SceneNode parent)
     {
-        var node = SceneNode.CreateTemplate(Name ?? Shape.ToString());
-        node.SetParent(parent, keepWorldPose: false);
+        var node = parent.AddChild(Name ?? Shape.ToString());
         node.LocalPosition = Position;
         node.LocalRotation = LocalRotation;
         LevelScenery.Draw(node, Shape, Size!.Value, new Material(Colour, name: node.Name));
