@@ -14,7 +14,7 @@ public sealed class LevelLight
 
     internal void Check(string path)
     {
-        LevelCheck.Finite(Direction, path + ".Direction");
+        LevelCheck.Finite(Direction, path + ".Direction", 1000f);
         if (Direction is Vec3 d && d.LengthSquared() < 1e-8f)
             throw LevelCheck.Fail(path + ".Direction", "a direction that is not zero", "[0, 0, 0]");
     }

@@ -34,13 +34,13 @@ public sealed class ModelBlock
         LevelCheck.Required(Size, path + ".Size", "a size [x, y, z] in metres");
         LevelCheck.PositiveSize(Size, path + ".Size");
         LevelCheck.Finite(Rotation, path + ".Rotation");
-        if (!float.IsFinite(Yaw))
-            throw LevelCheck.Fail(path + ".Yaw", "an angle in degrees", Yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.InRange(Yaw, path + ".Yaw", -360f, 360f);
     }
 
     internal static void CheckAll(ModelBlock[]? blocks, string path)
     {
         LevelCheck.Required(blocks, path, "a list of blocks (or leave the field out)");
+        LevelCheck.AtMost(blocks, path, Levels.LevelFile.MAX_BLOCKS);
         for (int i = 0; i < blocks!.Length; i++)
             LevelCheck.Required(blocks[i], $"{path}[{i}]", "a block object").Check($"{path}[{i}]");
     }
