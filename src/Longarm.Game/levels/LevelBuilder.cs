@@ -1,6 +1,5 @@
 using Longarm.Engine;
 using Longarm.Engine.Cameras;
-using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 using Longarm.Game.Prefabs;
 using Longarm.Game.Settings;
 
@@ -42,7 +41,7 @@ internal static class LevelBuilder
 
         var start = points[0].Position;
         var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
-        rig.IK._holdMove = level.Arm.HoldMove;
+        level.Arm.ApplyTo(rig.IK);
         var armMode = rig.Node.AddComponent<ArmModeSetting>();
         armMode.Target = rig.IK;
         armMode.LevelHoldMove = level.Arm.HoldMove;
@@ -82,17 +81,7 @@ internal static class LevelBuilder
         var node = runtime.Templates.Get(LevelEnemyKinds.Template(entry.Kind!)).Clone(parent, position, facing);
         node.Name = name;
         var enemy = node.GetComponent<Enemy>()!;
-        if (entry.Health is int health) enemy._health = health;
-        if (entry.Speed is float speed) enemy._speed = speed;
-        if (entry.AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
-        if (entry.StopDistance is float stop) enemy._stopDistance = stop;
-        if (entry.LowHPAmount is float low) enemy._lowHPAmount = low;
-        if (entry.DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
-        if (entry.Detach is { } limbs && node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
-        {
-            rig._detachableBones = limbs.Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
-            rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
-        }
+        entry.ApplyTo(enemy);
         return enemy;
     }
 

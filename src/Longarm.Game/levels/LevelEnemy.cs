@@ -1,3 +1,6 @@
+using Longarm.Engine.Characters;
+using Longarm.Game.Prefabs;
+
 namespace Longarm.Game.Levels;
 
 /// <summary>
@@ -42,6 +45,22 @@ public sealed class LevelEnemy
     /// <c>_detachableBones</c> and <c>_fountainBones</c>); unset keeps the prefab's lists.
     /// </summary>
     public LevelLimb[]? Detach;
+
+    /// <summary>Sets the designer values this entry gives on a placed enemy and its prefab rig.</summary>
+    internal void ApplyTo(Enemy enemy)
+    {
+        if (Health is int health) enemy._health = health;
+        if (Speed is float speed) enemy._speed = speed;
+        if (AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
+        if (StopDistance is float stop) enemy._stopDistance = stop;
+        if (LowHPAmount is float low) enemy._lowHPAmount = low;
+        if (DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
+        if (Detach is { } limbs && enemy.Node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
+        {
+            rig._detachableBones = limbs.Select(l => Enum.Parse<HumanoidSkeletonBone>(l.Limb!)).ToArray();
+            rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<HumanoidSkeletonBone>(l.Limb!)).ToArray();
+        }
+    }
 
     internal void Check(string path)
     {

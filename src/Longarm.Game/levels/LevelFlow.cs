@@ -1,6 +1,5 @@
 namespace Longarm.Game.Levels;
 
-
 /// <summary>The level's tuning of the combat flow. Unset values keep the flow's defaults.</summary>
 public sealed class LevelFlow
 {
@@ -39,7 +38,7 @@ public sealed class LevelFlow
         LevelCheck.Positive(DamageMultiplier, path + ".DamageMultiplier", MAX_DAMAGE_MULTIPLIER);
         LevelCheck.NotNegative(MinDamagePower, path + ".MinDamagePower", MAX_DAMAGE_POWER);
         LevelCheck.Positive(MaxDamagePower, path + ".MaxDamagePower", MAX_DAMAGE_POWER);
-        if (MaxDamagePower is float max && max < (MinDamagePower ?? 3f))
+        if (MaxDamagePower is float max && max < (MinDamagePower ?? GameFlow.DEFAULT_MIN_DAMAGE_POWER))
             throw LevelCheck.Fail(path + ".MaxDamagePower", "a number no lower than MinDamagePower", max.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LevelCheck.NotNegative(DamageDelay, path + ".DamageDelay", MAX_DAMAGE_DELAY);
         LevelCheck.NotNegative(DieImpulseMultiplier, path + ".DieImpulseMultiplier", MAX_DIE_IMPULSE);

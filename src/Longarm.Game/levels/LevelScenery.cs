@@ -21,19 +21,9 @@ internal static class LevelScenery
         var props = root.AddChild(PROPS_NODE);
         for (int i = 0; i < level.Props.Length; i++)
             Block(props, $"Prop{i + 1}", level.Props[i]);
-        Light(runtime, level.Light);
-    }
-
-    private static void Light(GameRuntime runtime, LevelLight light)
-    {
         // Headless runs have no renderer; the light only matters to one.
-        if (runtime.GetSystem<RenderSystem>()?.Settings is not { } settings)
-            return;
-        if (light.Direction is Vec3 d) settings.LightDirection = d;
-        if (light.Colour is Rgba c) settings.LightColour = c;
-        if (light.Ambient is Rgba a) settings.AmbientColour = a;
-        if (light.SkyTop is Rgba top) settings.SkyTopColour = top;
-        if (light.SkyHorizon is Rgba horizon) settings.SkyHorizonColour = settings.FogColour = horizon;
+        if (runtime.GetSystem<RenderSystem>()?.Settings is { } settings)
+            level.Light.ApplyTo(settings);
     }
 
     private static void Block(SceneNode parent, string name, LevelBlock block) =>
