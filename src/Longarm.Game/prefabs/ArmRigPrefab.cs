@@ -123,6 +123,7 @@ public static partial class ArmRigPrefab
         ik._hitOffset = tuning.IK.HitOffset;
         ik._followSpeed = tuning.IK.FollowSpeed;
         ik._holdMove = tuning.IK.HoldMove;
+        ik._resetToDefaulTime = tuning.IK.ResetTime;
         return ik;
     }
 
