@@ -13,6 +13,7 @@ IScenario[] scenarios =
     new LevelScenario(),
     new RenderScenario(),
     new NavScenario(),
+    new FuzzScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
