@@ -113,18 +113,21 @@ public sealed class DataFuzzer : IDisposable
     {
         var file = Path.Combine(_content, GameScenes.LEVELS_FOLDER, "level01.json");
         File.WriteAllText(file, text);
-        runtime.Assets.UnloadAll();
-        return LevelScene.Load(runtime, GameScenes.LEVELS_FOLDER + "/level01", out var fault) is null ? (file, fault) : null;
+        var level = LevelScene.Load(runtime, GameScenes.LEVELS_FOLDER + "/level01", out var fault);
+        if (level is null)
+            return (file, fault);
+        runtime.Assets.Unload(level); // the next mutant is read afresh
+        return null;
     }
 
     private (string File, string? Message)? Config(GameRuntime runtime, string text)
     {
         var file = Path.Combine(_content, "GameConfig.json");
         File.WriteAllText(file, text);
-        runtime.Assets.UnloadAll();
         try
         {
-            runtime.Assets.Load<GameConfig>("GameConfig");
+            if (runtime.Assets.Load<GameConfig>("GameConfig") is { } config)
+                runtime.Assets.Unload(config);
             return null;
         }
         catch (AssetLoadException e)
