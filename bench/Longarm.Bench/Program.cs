@@ -15,6 +15,7 @@ IScenario[] scenarios =
     new AudioScenario(),
     new NavScenario(),
     new FuzzScenario(),
+    new SoakScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
