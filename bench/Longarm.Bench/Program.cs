@@ -13,6 +13,7 @@ IScenario[] scenarios =
     new CrowdScenario(),
     new LevelScenario(),
     new RenderScenario(),
+    new AudioScenario(),
     new NavScenario(),
 ];
 
