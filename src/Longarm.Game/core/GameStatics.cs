@@ -18,6 +18,7 @@ internal static class GameStatics
         Storage.ResetStatics();
         FeedbackService.ResetStatics();
         LevelReport.ResetStatics();
+        AnalyticsEvents.ResetStatics();
         SlowMo.Instance = null;
         GameFlow.Instance = null;
         Enemy.TargetSource = null;

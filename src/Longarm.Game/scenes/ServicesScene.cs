@@ -6,6 +6,9 @@ namespace Longarm.Game.Scenes;
 /// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
 public static class ServicesScene
 {
+    /// <summary>The analytics client's carrier object, cloned under the analytics listener at its start.</summary>
+    public const string ANALYTICS_CARRIER = "AnalyticsClient";
+
     public static void Build(Scene scene)
     {
         var root = new SceneNode("Services");
@@ -16,6 +19,8 @@ public static class ServicesScene
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
         Child(root, "LevelReport").AddComponent<LevelReport>();
+        var analytics = Child(root, "AnalyticsEvents").AddComponent<AnalyticsEvents>();
+        analytics._analyticsTemplate = SceneNode.CreateTemplate(ANALYTICS_CARRIER);
     }
 
     private static SceneNode Child(SceneNode parent, string name)
