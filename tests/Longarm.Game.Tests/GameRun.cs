@@ -36,6 +36,9 @@ internal sealed class GameRun : IDisposable
     public int ScreenHeight { get; }
     public List<(LogLevel Level, string Text)> Log { get; } = new();
 
+    /// <summary>False lets the runtime catch and log what hooks and systems throw, as the shipped game does.</summary>
+    public bool RethrowHookExceptions { get; init; } = true;
+
     /// <summary>The mouse and fingers the run's input system reads.</summary>
     public ScriptedInputBackend Pointer { get; } = new();
 
@@ -50,7 +53,7 @@ internal sealed class GameRun : IDisposable
         {
             LogToConsole = false,
             LogToFile = false,
-            RethrowHookExceptions = true,
+            RethrowHookExceptions = RethrowHookExceptions,
             DataDirectory = DataDir,
             ContentRoot = ContentDir,
             BuildList = GameScenes.BuildList(ContentDir),

@@ -3,6 +3,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Settings;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Hosting;
@@ -22,12 +23,15 @@ internal static class WindowRunner
         }
         var dataDir = RuntimeFactory.DataFolderOf(options);
         var pending = new List<string>();
-        var settings = WindowSettings.Load(dataDir, pending.Add);
-        bool fullScreen = options.FullScreen ?? settings.FullScreen;
+        // Read before the runtime exists (the window's size is needed first), then handed to it.
+        var settings = SettingsStore.Load(dataDir, pending.Add);
+        if (options.FullScreen is bool wanted)
+            GameSettings.FullScreen.Set(settings, wanted);
+        int width = GameSettings.WindowWidth.Get(settings), height = GameSettings.WindowHeight.Get(settings);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Longarm could not open its window (no usable display or GL driver).");
@@ -37,22 +41,24 @@ internal static class WindowRunner
         var icon = AppIcon.ToImage(64);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
-        Raylib.SetWindowMinSize(WindowSettings.MinSize, WindowSettings.MinSize * 9 / 16);
+        Raylib.SetWindowMinSize(GameSettings.WindowWidth.Min, GameSettings.WindowHeight.Min);
 
-        var windowed = (settings.Width, settings.Height);
-        var session = new WindowSession(setup, options);
+        var windowed = (width, height);
+        var session = new WindowSession(setup, options, settings);
         int exit;
         try
         {
             foreach (var line in pending)
                 session.Runtime.Log.Warning(line);
-            if (fullScreen)
-                ToggleFullScreen(ref windowed);
-            exit = session.Loop(options, () => ToggleFullScreen(ref windowed));
-            settings = settings with { Width = windowed.Width, Height = windowed.Height, FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) };
+            // The full-screen setting is followed every frame: F11 and the settings screen both change it.
+            exit = session.Loop(options, fullScreen =>
+            {
+                if (fullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                    ToggleFullScreen(ref windowed);
+            });
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                settings = settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
-            settings.Save(dataDir, session.Runtime.Log.Warning);
+                windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            RememberWindow(settings, windowed);
         }
         finally
         {
@@ -60,6 +66,14 @@ internal static class WindowRunner
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static void RememberWindow(SettingsStore settings, (int Width, int Height) windowed)
+    {
+        var w = GameSettings.WindowWidth;
+        var h = GameSettings.WindowHeight;
+        w.Set(settings, Math.Clamp(windowed.Width, w.Min, w.Max));
+        h.Set(settings, Math.Clamp(windowed.Height, h.Min, h.Max));
     }
 
     private static void ToggleFullScreen(ref (int Width, int Height) windowed)

@@ -4,6 +4,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Settings;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Hosting;
@@ -19,12 +20,16 @@ internal sealed class WindowSession : IDisposable
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
 
-    public WindowSession(GameSetup setup, DesktopOptions options)
+    // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
+    private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
+
+    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings)
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
         var audio = new RaylibAudioBackend(early.Add);
         Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
+        SettingsStore.Adopt(settings);
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -55,20 +60,23 @@ internal sealed class WindowSession : IDisposable
     public UiPainter Painter { get; }
 
     /// <summary>Runs frames until the window closes or the frame limit is reached; returns the exit code.</summary>
-    public int Loop(DesktopOptions options, Action toggleFullScreen)
+    /// <param name="applyFullScreen">Called every frame with the full-screen setting, for the window to follow.</param>
+    public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
         int frames = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (_input.TakeKey(KeyboardKey.F11))
-                toggleFullScreen();
+                GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
+            applyFullScreen(GameSettings.FullScreen.Value);
             if (_input.TakeKey(KeyboardKey.M))
             {
                 Audio.Mute = !Audio.Mute;
                 Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
-                _debug.Visible = !_debug.Visible;
+                GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
+            _debug.Visible = _overlayForced || GameSettings.FrameTimeOverlay.Value;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());

@@ -14,7 +14,8 @@ internal sealed class DebugOverlay(GameRuntime runtime, RaylibRenderer renderer,
     private readonly char[] _text = new char[200];
     private float _frameMs, _physicsMs;
 
-    public bool Visible { get; set; } = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
+    /// <summary>Follows the frame-time overlay setting (F3 or the settings screen).</summary>
+    public bool Visible { get; set; }
 
     public void Draw(RenderSystem render)
     {

@@ -35,6 +35,7 @@ public sealed partial class GameRuntime : IDisposable
         Templates = new TemplateRegistry();
         Assets = new AssetStore(Options.ContentRoot, Templates);
         Scenes = new SceneManager(this, Options.BuildList);
+        Scenes.SceneLoaded += (_, _) => ClearSystemFaults();
     }
 
     /// <summary>The runtime most recently created (or stepped).</summary>
@@ -110,8 +111,7 @@ public sealed partial class GameRuntime : IDisposable
         _current = this;
         Time.BeginFrame(realDelta);
         Scenes.ProgressOperations();
-        for (int i = 0; i < _systems.Count; i++)
-            _systems[i].OnFrameStart();
+        RunSystems(SystemCall.FrameStart);
 
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunPhysicsSteps();
@@ -120,11 +120,9 @@ public sealed partial class GameRuntime : IDisposable
         Walk(_frameHooks, HookInfo.Frame);
         Tasks.ResumeAll();
         Walk(_lateHooks, HookInfo.LateFrame);
-        for (int i = 0; i < _systems.Count; i++)
-            _systems[i].OnRender();
+        RunSystems(SystemCall.Render);
         Destroyer.ProcessDue();
-        for (int i = 0; i < _systems.Count; i++)
-            _systems[i].OnFrameEnd();
+        RunSystems(SystemCall.FrameEnd);
     }
 
     private void RunPhysicsSteps()
@@ -136,9 +134,7 @@ public sealed partial class GameRuntime : IDisposable
             try
             {
                 Walk(_physicsHooks, HookInfo.PhysicsStep);
-                float h = Time.FixedDeltaTime;
-                for (int i = 0; i < _systems.Count; i++)
-                    _systems[i].OnPhysicsStep(h);
+                RunSystems(SystemCall.PhysicsStep, Time.FixedDeltaTime);
             }
             finally
             {

@@ -150,7 +150,7 @@ public sealed class Body : Component
         get => Rigid?.Velocity.ToV() ?? _velocity;
         set
         {
-            _velocity = value;
+            _velocity = value = PhysicsLimits.ClampLength(value, PhysicsLimits.MaxSpeed);
             if (Rigid is not null && !_kinematic)
                 Rigid.Velocity = value.ToJ();
         }
@@ -162,7 +162,7 @@ public sealed class Body : Component
         get => Rigid?.AngularVelocity.ToV() ?? _angularVelocity;
         set
         {
-            _angularVelocity = value;
+            _angularVelocity = value = PhysicsLimits.ClampLength(value, PhysicsLimits.MaxAngularSpeed);
             if (Rigid is not null && !_kinematic)
                 Rigid.AngularVelocity = value.ToJ();
         }
@@ -184,7 +184,7 @@ public sealed class Body : Component
     /// <summary>Changes the velocity at once by impulse / mass (N·s), as a push through the centre of mass; kinematic bodies ignore it.</summary>
     public void AddImpulse(Vec3 impulse)
     {
-        if (Rigid is null || _kinematic)
+        if (Rigid is null || _kinematic || !IsUsable(impulse))
             return;
         var j = impulse.ToJ();
         Rigid.ApplyImpulse(in j);
@@ -193,12 +193,17 @@ public sealed class Body : Component
     /// <summary>Applies an impulse (N·s) at a world point: it changes linear and angular velocity at once; kinematic bodies ignore it.</summary>
     public void AddImpulseAtPoint(Vec3 impulse, Vec3 worldPoint)
     {
-        if (Rigid is null || _kinematic)
+        if (Rigid is null || _kinematic || !IsUsable(impulse) || !PhysicsLimits.Within(worldPoint, PhysicsLimits.MaxCoordinate))
             return;
         var j = impulse.ToJ();
         var p = worldPoint.ToJ();
         Rigid.ApplyImpulse(in j, in p);
     }
+
+    // An impulse that is not finite would make the body's pose NaN; one that is merely huge is cut at
+    // the next step by the world's speed limit.
+    private static bool IsUsable(Vec3 impulse) =>
+        float.IsFinite(impulse.X) && float.IsFinite(impulse.Y) && float.IsFinite(impulse.Z);
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Rigid?.SetActivationState(true);

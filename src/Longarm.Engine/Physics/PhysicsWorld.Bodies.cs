@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         var node = c.Node;
         _scratchShapes.Clear();
         c.CreateShapes(_scratchShapes, new ShapePlacement(Vec3.Zero, Quat.Identity, node.LossyScale));
-        if (_scratchShapes.Count == 0)
+        if (_scratchShapes.Count == 0 || !ShapesFit(_scratchShapes, node.Position, node))
             return;
         var holder = _world.CreateRigidBody();
         holder.Tag = c;
@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
             if (s is ColliderShape cs)
                 cs.Translation -= com.ToJ();
         }
-        if (_scratchShapes.Count > 0)
+        if (_scratchShapes.Count > 0 && ShapesFit(_scratchShapes, node.Position, node))
             rb.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         rb.SetMassInertia(b.Mass);
         b.ComOffset = com;

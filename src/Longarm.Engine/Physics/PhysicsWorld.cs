@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         CreatePendingJoints();
         PrepareJoints(stepLength, lengthChanged);
         _filter.BeginStep();
+        KeepBodiesWithinLimits();
         _world.Step(stepLength, multiThread: false);
         WakeAfterStep();
         WriteBodiesToNodes();

@@ -16,6 +16,7 @@ internal static class GameStatics
         UIController.ResetStatics();
         InputService.ResetStatics();
         Storage.ResetStatics();
+        Longarm.Game.Settings.SettingsStore.ResetStatics();
         FeedbackService.ResetStatics();
         LevelReport.ResetStatics();
         AnalyticsEvents.ResetStatics();

@@ -9,6 +9,7 @@ public static class RuntimeInit
     private static void Init()
     {
         var scenes = GameRuntime.Current.Scenes;
+        Longarm.Game.Scenes.LevelStepFault.Watch(GameRuntime.Current);
         LoadOnce(scenes, EngineConstants.SERVICES_LEVEL_INDEX);
         LoadOnce(scenes, EngineConstants.UI_LEVEL_INDEX);
     }

@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Cameras;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 using Longarm.Game.Prefabs;
+using Longarm.Game.Settings;
 
 namespace Longarm.Game.Levels;
 
@@ -38,6 +39,9 @@ internal static class LevelBuilder
         var start = points[0].Position;
         var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
         rig.IK._holdMove = level.Arm.HoldMove;
+        var armMode = rig.Node.AddComponent<ArmModeSetting>();
+        armMode.Target = rig.IK;
+        armMode.LevelHoldMove = level.Arm.HoldMove;
         camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);

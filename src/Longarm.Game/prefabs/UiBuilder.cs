@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
+using Zelmo.UI.Components;
 
 namespace Longarm.Game.Prefabs;
 
@@ -54,12 +55,16 @@ internal static class UiBuilder
         return image;
     }
 
-    /// <summary>A coloured button with a centred label.</summary>
-    public static UiButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour)
+    /// <summary>Real seconds a button that changes the scene holds its click, so the press is seen first.</summary>
+    public const float SceneChangeClickDelay = 0.15f;
+
+    /// <summary>A coloured button with a centred label; <paramref name="clickDelay"/> real seconds before its click is delivered.</summary>
+    public static ZButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour, float clickDelay = 0f)
     {
         var rect = Anchored(parent, name, anchor, position, size);
         Image(rect, colour);
-        var button = rect.Node.AddComponent<UiButton>();
+        var button = rect.Node.AddComponent<ZButton>();
+        button.ClickDelayInS = clickDelay;
         Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour);
         return button;
     }

@@ -4,15 +4,19 @@ using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Scenes;
 
-/// <summary>The notice an empty level shows when its file was refused: what is wrong, and where.</summary>
+/// <summary>The notice a level shows when its file was refused or its play stopped on an error: what is wrong, and where.</summary>
 public static class LevelFaultNotice
 {
     public const string NODE = "LevelFault";
 
+    public const string LOAD_TITLE = "This level could not be loaded";
+
+    public const string STOP_TITLE = "This level stopped on an error";
+
     public static readonly Rgba TextColour = new(1f, 0.45f, 0.35f);
 
     /// <summary>A screen canvas under the level's root with the message across the middle of the screen.</summary>
-    public static UiText Build(SceneNode root, string message)
+    public static UiText Build(SceneNode root, string message, string title = LOAD_TITLE)
     {
         var node = new SceneNode(NODE);
         node.SetParent(root, keepWorldPose: false);
@@ -24,8 +28,8 @@ public static class LevelFaultNotice
         scaler.MatchWidthOrHeight = 0.5f;
         var panel = UiBuilder.Anchored(node, "Panel", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(1700f, 420f));
         UiBuilder.Image(panel, new Rgba(0f, 0f, 0f, 0.7f), catchesPointer: false);
-        var title = UiBuilder.Anchored(panel.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1600f, 80f));
-        UiBuilder.Text(title, "This level could not be loaded", 56f, TextColour);
+        var heading = UiBuilder.Anchored(panel.Node, "Title", new Vec2(0.5f, 1f), new Vec2(0f, -60f), new Vec2(1600f, 80f));
+        UiBuilder.Text(heading, title, 56f, TextColour);
         var detail = UiBuilder.Anchored(panel.Node, "Detail", new Vec2(0.5f, 0.5f), new Vec2(0f, -40f), new Vec2(1600f, 260f));
         var text = UiBuilder.Text(detail, message, 30f, Rgba.White);
         text.Wrap = true; // file paths run long

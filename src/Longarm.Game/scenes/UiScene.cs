@@ -30,7 +30,7 @@ public static class UiScene
         var transition = overlay.Node.AddComponent<TransitionController>();
         transition.TransitionImage = image;
 
-        BaseUI[] screens = [ScreenPrefabs.Title(), ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat()];
+        BaseUI[] screens = [ScreenPrefabs.Title(), ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat(), SettingsPrefab.Build()];
         canvasNode.AddComponent<UIController>().Setup(container, transition, screens);
     }
 }

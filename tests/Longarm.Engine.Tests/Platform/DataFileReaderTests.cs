@@ -65,7 +65,7 @@ public sealed class DataFileReaderTests : IDisposable
     }
 
     [Fact]
-    public void Read_Fifo_IsRefusedAtOnceInsteadOfWaitingForAWriter()
+    public async Task Read_Fifo_IsRefusedAtOnceInsteadOfWaitingForAWriter()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -73,8 +73,10 @@ public sealed class DataFileReaderTests : IDisposable
         using (var mk = Process.Start(new ProcessStartInfo("mkfifo", fifo) { UseShellExecute = false })!)
             Assert.True(mk.WaitForExit(5000), "mkfifo did not finish within 5 s");
         var reading = Task.Run(() => DataFileReader.ReadBytes(fifo, 100));
-        Assert.True(reading.Wait(TimeSpan.FromSeconds(5)), "reading a FIFO blocked for 5 s");
-        Assert.Equal(DataFileStatus.NotAFile, reading.Result.Status);
-        Assert.Contains("FIFO", reading.Result.Reason);
+        var first = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(5)));
+        Assert.True(first == reading, "reading a FIFO blocked for 5 s");
+        var read = await reading;
+        Assert.Equal(DataFileStatus.NotAFile, read.Status);
+        Assert.Contains("FIFO", read.Reason);
     }
 }

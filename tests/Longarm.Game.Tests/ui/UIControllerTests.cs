@@ -38,7 +38,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void UIScene_RegistersTheFourScreensInListOrder_AllHidden()
+    public void UIScene_RegistersItsScreensInListOrder_AllHidden()
     {
         using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
 
@@ -49,11 +49,13 @@ public sealed class UIControllerTests
             "UI \"GameUI\" screen registered.",
             "UI \"VictoryUI\" screen registered.",
             "UI \"DefeatUI\" screen registered.",
+            "UI \"SettingsUI\" screen registered.",
         ], lines);
         Assert.False(Shown<TitleUI>());
         Assert.False(Shown<GameUI>());
         Assert.False(Shown<VictoryUI>());
         Assert.False(Shown<DefeatUI>());
+        Assert.False(Shown<SettingsUI>());
         Assert.False(run.Overlay.Enabled);
         Assert.Equal(0f, run.Overlay.Color.A);
     }

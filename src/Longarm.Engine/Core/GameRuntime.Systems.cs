@@ -1,0 +1,73 @@
+namespace Longarm.Engine;
+
+// Driving the engine systems, each call guarded: a system that throws sits out until the next scene
+// load instead of taking the process down.
+public sealed partial class GameRuntime
+{
+    private readonly HashSet<EngineSystem> _faulted = new();
+
+    /// <summary>
+    /// Raised when an engine system throws from one of its per-frame calls (unless
+    /// <see cref="RuntimeOptions.RethrowHookExceptions"/> is set, when the exception escapes instead).
+    /// The failure is logged first, with the system's name and the call. The system then sits out
+    /// every call until the next scene has loaded, which is where a game replaces the content that
+    /// broke it; a game ends its level here.
+    /// </summary>
+    public event Action<EngineSystem, Exception>? SystemFailed;
+
+    /// <summary>True while a system sits out after a failure.</summary>
+    public bool IsFaulted(EngineSystem system) => _faulted.Contains(system);
+
+    /// <summary>Lets every system that failed run again (done at every scene load).</summary>
+    public void ClearSystemFaults() => _faulted.Clear();
+
+    private enum SystemCall
+    {
+        FrameStart,
+        PhysicsStep,
+        Render,
+        FrameEnd,
+    }
+
+    private void RunSystems(SystemCall call, float stepLength = 0f)
+    {
+        // Systems added during the loop take part in this very call (see AddSystem).
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (_faulted.Count > 0 && _faulted.Contains(s))
+                continue;
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.FrameStart: s.OnFrameStart(); break;
+                    case SystemCall.PhysicsStep: s.OnPhysicsStep(stepLength); break;
+                    case SystemCall.Render: s.OnRender(); break;
+                    default: s.OnFrameEnd(); break;
+                }
+            }
+            catch (Exception e) when (!Options.RethrowHookExceptions)
+            {
+                _faulted.Add(s);
+                Log.Error($"The {s.GetType().Name} system failed in its {Describe(call)} and is stopped until the next scene loads: {e}");
+                try
+                {
+                    SystemFailed?.Invoke(s, e);
+                }
+                catch (Exception inner)
+                {
+                    Log.Exception(inner, $"reacting to the failure of {s.GetType().Name}");
+                }
+            }
+        }
+    }
+
+    private static string Describe(SystemCall call) => call switch
+    {
+        SystemCall.FrameStart => "frame start",
+        SystemCall.PhysicsStep => "physics step",
+        SystemCall.Render => "render",
+        _ => "frame end",
+    };
+}

@@ -1,0 +1,28 @@
+using Longarm.Engine;
+using Longarm.Game.Settings;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>The settings screen: a dimmed backdrop, a panel with the rows of <see cref="SettingsRows"/>, and Back.</summary>
+public static class SettingsPrefab
+{
+    private static readonly Vec2 Centre = new(0.5f, 0.5f);
+    private static readonly Vec2 Top = new(0.5f, 1f);
+    private static readonly Vec2 Bottom = new(0.5f, 0f);
+
+    public static SettingsUI Build()
+    {
+        var root = SceneNode.CreateTemplate("SettingsUI");
+        root.AddComponent<Longarm.Engine.UI.UiRect>().Stretch();
+        // The backdrop also keeps pointers from reaching the title or the pause menu beneath.
+        UiBuilder.Image(UiBuilder.Stretched(root, "Dim"), UiBuilder.DimColour);
+        var panel = UiBuilder.Anchored(root, "Panel", Centre, Vec2.Zero, new Vec2(1200f, 860f));
+        UiBuilder.Image(panel, new Rgba(0.14f, 0.15f, 0.2f, 0.97f));
+        UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Header", Top, new Vec2(0f, -30f), new Vec2(1000f, 110f)), "SETTINGS", 80f, UiBuilder.LabelColour);
+        var list = UiBuilder.Anchored(panel.Node, "Rows", Top, new Vec2(0f, -170f), new Vec2(1080f, 520f));
+        SettingsRows.Add(new SettingsRowBuilder(list.Node));
+        var settings = root.AddComponent<SettingsUI>();
+        settings.BackButton = UiBuilder.Button(panel.Node, "BackButton", "BACK", Bottom, new Vec2(0f, 40f), new Vec2(360f, 100f), UiBuilder.ButtonColour);
+        return settings;
+    }
+}

@@ -1,0 +1,81 @@
+using Longarm.Engine;
+using Longarm.Engine.UI;
+using Longarm.Game.Settings;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>
+/// Builds the settings screen's rows under a list rectangle, one below the other: a caption on the
+/// left, the control bound to its setting on the right.
+/// </summary>
+internal sealed class SettingsRowBuilder(SceneNode list)
+{
+    private static readonly Vec2 TopCentre = new(0.5f, 1f);
+    private static readonly Vec2 RowSize = new(1040f, 96f);
+    private const float RowGap = 16f;
+    private const float ControlWidth = 460f;
+    private const float CaptionSize = 44f;
+
+    private int _count;
+
+    /// <summary>The rows built so far.</summary>
+    public List<SettingRow> Rows { get; } = new();
+
+    /// <summary>An on/off row.</summary>
+    public void Toggle(string caption, BoolSetting setting)
+    {
+        var row = NewRow(caption);
+        var toggle = row.AddComponent<ToggleRow>();
+        toggle.Setting = setting;
+        toggle.Button = ControlButton(row, out toggle.ValueText);
+        Rows.Add(toggle);
+    }
+
+    /// <summary>A row that cycles through the setting's choices, each read as the label at its position.</summary>
+    public void Choice(string caption, ChoiceSetting setting, params string[] labels)
+    {
+        var row = NewRow(caption);
+        var choice = row.AddComponent<ChoiceRow>();
+        choice.Setting = setting;
+        choice.Labels = labels;
+        choice.Button = ControlButton(row, out choice.ValueText);
+        Rows.Add(choice);
+    }
+
+    /// <summary>A number row with minus and plus buttons; <paramref name="step"/> 0 moves by a tenth of the range.</summary>
+    public void Slider(string caption, FloatSetting setting, float step = 0f)
+    {
+        var row = NewRow(caption);
+        var slider = row.AddComponent<SliderRow>();
+        slider.Setting = setting;
+        slider.Step = step;
+        float h = RowSize.Y;
+        var right = new Vec2(1f, 0.5f);
+        slider.MinusButton = UiBuilder.Button(row, "Minus", "-", right, new Vec2(-(ControlWidth - h), 0f), new Vec2(h, h), UiBuilder.SecondaryButtonColour);
+        slider.PlusButton = UiBuilder.Button(row, "Plus", "+", right, Vec2.Zero, new Vec2(h, h), UiBuilder.SecondaryButtonColour);
+        var bar = UiBuilder.Anchored(row, "Bar", right, new Vec2(-h - 12f, 0f), new Vec2(ControlWidth - 2f * h - 24f, h * 0.6f));
+        UiBuilder.Image(bar, UiBuilder.SecondaryButtonColour, catchesPointer: false);
+        var fill = UiBuilder.Image(UiBuilder.Stretched(bar.Node, "Fill"), UiBuilder.ButtonColour, catchesPointer: false);
+        fill.FillMethod = UiFillMethod.Horizontal;
+        slider.Fill = fill;
+        slider.ValueText = UiBuilder.Text(UiBuilder.Stretched(bar.Node, "Value"), "", h * 0.4f, UiBuilder.LabelColour);
+        Rows.Add(slider);
+    }
+
+    private SceneNode NewRow(string caption)
+    {
+        float y = -_count * (RowSize.Y + RowGap);
+        var row = UiBuilder.Anchored(list, $"Row{_count + 1}", TopCentre, new Vec2(0f, y), RowSize).Node;
+        _count++;
+        var label = UiBuilder.Anchored(row, "Caption", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(RowSize.X - ControlWidth - 20f, RowSize.Y));
+        UiBuilder.Text(label, caption, CaptionSize, UiBuilder.LabelColour).Alignment = UiTextAlignment.Left;
+        return row;
+    }
+
+    private static UiButton ControlButton(SceneNode row, out UiText? valueText)
+    {
+        var button = UiBuilder.Button(row, "Value", "", new Vec2(1f, 0.5f), Vec2.Zero, new Vec2(ControlWidth, RowSize.Y), UiBuilder.SecondaryButtonColour);
+        valueText = button.Node.GetComponentInChildren<UiText>();
+        return button;
+    }
+}

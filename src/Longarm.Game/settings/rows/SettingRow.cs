@@ -1,0 +1,51 @@
+using Longarm.Engine;
+using Longarm.Engine.UI;
+
+namespace Longarm.Game.Settings;
+
+/// <summary>
+/// One row of the settings screen, bound to one setting: it shows the stored value whenever it is
+/// shown or the setting changes (from a key, say), and writes the player's change back.
+/// </summary>
+public abstract class SettingRow : Component
+{
+    /// <summary>The text that shows the current value.</summary>
+    public UiText? ValueText;
+
+    [NotCloned] private SettingsStore? _store;
+
+    protected SettingsStore Store => _store ?? SettingsStore.Current;
+
+    /// <summary>The settings key the row shows.</summary>
+    public abstract string Key { get; }
+
+    /// <summary>Puts the stored value into the row's texts and images.</summary>
+    public abstract void Refresh();
+
+    protected override void OnEnable()
+    {
+        _store = SettingsStore.Current;
+        _store.Changed += OnChanged;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_store is not null)
+            _store.Changed -= OnChanged;
+        _store = null;
+    }
+
+    private void OnChanged(string key)
+    {
+        if (key == Key)
+            Refresh();
+    }
+
+    /// <summary>Listens to a button of the row; called at creation, as listeners are not copied with a clone.</summary>
+    protected static void Listen(UiButton? button, Action onClick)
+    {
+        if (button is not null)
+            button.Clicked += onClick;
+    }
+}

@@ -1,0 +1,88 @@
+using Longarm.Engine.Hosting;
+using Longarm.Engine.Platform;
+
+namespace Longarm.Engine.Tests.Core;
+
+public sealed class SystemGuardTests
+{
+    private sealed class Throwing : EngineSystem
+    {
+        public string? FailIn;
+        public int PhysicsCalls, RenderCalls;
+
+        protected internal override void OnFrameStart() => Maybe("start");
+
+        protected internal override void OnPhysicsStep(float stepLength)
+        {
+            PhysicsCalls++;
+            Maybe("physics");
+        }
+
+        protected internal override void OnRender()
+        {
+            RenderCalls++;
+            Maybe("render");
+        }
+
+        protected internal override void OnFrameEnd() => Maybe("end");
+
+        private void Maybe(string call)
+        {
+            if (FailIn == call)
+                throw new InvalidOperationException("broken on purpose");
+        }
+    }
+
+    [Theory]
+    [InlineData("start", "frame start")]
+    [InlineData("physics", "physics step")]
+    [InlineData("render", "render")]
+    [InlineData("end", "frame end")]
+    public void SystemThatThrows_IsLoggedByName_SitsOutUntilTheNextSceneLoad_AndTheOthersRunOn(string call, string described)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { })],
+        });
+        var errors = new List<string>();
+        host.Runtime.Log.LineWritten += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        var failed = new List<EngineSystem>();
+        host.Runtime.SystemFailed += (s, _) => failed.Add(s);
+        var bad = host.Runtime.AddSystem(new Throwing { FailIn = call });
+        var good = host.Runtime.AddSystem(new Throwing());
+        host.Start();
+
+        host.StepFrames(5);
+
+        Assert.Equal([bad], failed);
+        var error = Assert.Single(errors);
+        Assert.Contains("Throwing system failed in its " + described, error);
+        Assert.Contains("broken on purpose", error);
+        Assert.True(host.Runtime.IsFaulted(bad));
+        Assert.Equal(5, good.RenderCalls);
+        Assert.True(bad.RenderCalls <= 1, $"the failed system rendered {bad.RenderCalls} times");
+
+        bad.FailIn = null;
+        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        host.StepFrames(2);
+        Assert.False(host.Runtime.IsFaulted(bad));
+        Assert.True(bad.RenderCalls >= 2, "the system runs again after a scene load");
+    }
+
+    [Fact]
+    public void SystemThatThrows_Escapes_WhenHookExceptionsAreRethrown()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            RethrowHookExceptions = true,
+            BuildList = [new SceneDefinition("A", _ => { })],
+        });
+        host.Runtime.AddSystem(new Throwing { FailIn = "physics" });
+        host.Start();
+        Assert.Throws<InvalidOperationException>(() => host.StepFrames(3));
+    }
+}
