@@ -12,6 +12,7 @@ IScenario[] scenarios =
     new PhysicsScenario(),
     new LevelScenario(),
     new RenderScenario(),
+    new AnalyticsScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

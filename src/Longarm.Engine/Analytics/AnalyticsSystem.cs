@@ -20,9 +20,20 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
     private AnalyticsWorker? _worker;
     private string? _installId;
     private long _sequence;
-    private bool _consent;
+    private bool _consent, _disposed;
 
-    public AnalyticsOptions Options { get; } = options;
+    public AnalyticsOptions Options { get; private set; } = options;
+
+    /// <summary>Where records are sent; settable until recording starts (a setting may name it after the host made the system).</summary>
+    public Uri? Endpoint
+    {
+        get => Options.Endpoint;
+        set
+        {
+            if (_worker is null)
+                Options = Options with { Endpoint = value };
+        }
+    }
 
     /// <summary>The master switch: off (--no-analytics, DO_NOT_TRACK=1) means nothing is recorded or sent, whatever the consent.</summary>
     public bool Enabled { get; init; } = true;
@@ -36,7 +47,7 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
             _consent = value;
             if (_worker is not null)
                 _worker.Sending = value;
-            else if (value && IsStarted)
+            else if (value && IsStarted && Enabled && !_disposed)
                 StartWorker();
         }
     }
@@ -47,6 +58,9 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
     /// <summary>Whether events are being recorded now.</summary>
     public bool IsRecording => Enabled && _consent && IsStarted;
 
+    /// <summary>True when every recorded event is on disk and, with an endpoint, acknowledged.</summary>
+    public bool IsSettled => _worker is null || _worker.IsSettled;
+
     /// <summary>Records not yet acknowledged (0 without a worker).</summary>
     public int QueuedCount => _worker?.QueuedCount ?? 0;
 
@@ -55,6 +69,9 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
     public long DroppedCount => _worker?.DroppedCount ?? 0;
 
     public long FailedSends => _worker?.FailedSends ?? 0;
+
+    /// <summary>Raised on the frame thread for every record made, before the worker stores it.</summary>
+    public event Action<AnalyticsRecord>? Recorded;
 
     /// <summary>The random id of this data folder's install (made at the first recorded event).</summary>
     public string? InstallId => _installId;
@@ -77,10 +94,10 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
 
     private bool Record(string kind, string? status, string? progression, string? name, double? value, Dictionary<string, object>? parameters)
     {
-        if (!IsRecording || _worker is null)
+        if (!IsRecording || _worker is null || _disposed)
             return false;
         long seq = Interlocked.Increment(ref _sequence);
-        _worker.Add(new AnalyticsRecord
+        var record = new AnalyticsRecord
         {
             Id = $"{_sessionId}-{seq}",
             Event = kind,
@@ -94,7 +111,9 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
             SessionId = _sessionId,
             Sequence = seq,
             Timestamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
-        });
+        };
+        _worker.Add(record);
+        Recorded?.Invoke(record);
         return true;
     }
 
@@ -104,7 +123,7 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
         var end = DateTime.UtcNow + limit;
         while (DateTime.UtcNow < end)
         {
-            if (_worker is null || _worker.QueuedCount == 0 || (Options.Endpoint is null && _worker.IsStored))
+            if (IsSettled)
                 return true;
             Thread.Sleep(5);
         }
@@ -153,9 +172,10 @@ public sealed class AnalyticsSystem(AnalyticsOptions options) : EngineSystem
 
     public override void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         _worker?.Dispose();
-        if (_worker is not null)
-            OnFrameEnd();
-        _worker = null;
+        OnFrameEnd();
     }
 }

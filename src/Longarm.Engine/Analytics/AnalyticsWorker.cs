@@ -15,6 +15,7 @@ internal sealed partial class AnalyticsWorker : IDisposable
     private readonly ConcurrentQueue<string> _warnings = new();
     private readonly AutoResetEvent _wake = new(false);
     private readonly CancellationTokenSource _stop = new();
+    private volatile bool _finishing, _loaded;
     private readonly List<AnalyticsRecord> _queued = new();
     private readonly HttpClient? _http;
     private readonly Thread _thread;
@@ -39,8 +40,11 @@ internal sealed partial class AnalyticsWorker : IDisposable
     /// <summary>Records waiting on disk or in memory, not yet acknowledged.</summary>
     public int QueuedCount => _queuedCount + _pendingCount;
 
-    /// <summary>True when nothing handed over is still waiting to be written to the queue file.</summary>
-    public bool IsStored => _pendingCount == 0;
+    /// <summary>True once the queue left by earlier runs is read and nothing handed over waits to be written.</summary>
+    public bool IsStored => _loaded && _pendingCount == 0;
+
+    /// <summary>True when everything is stored and, with an endpoint, acknowledged.</summary>
+    public bool IsSettled => IsStored && (_http is null || _queuedCount == 0);
 
     public long SentCount => Interlocked.Read(ref _sent);
 
@@ -74,6 +78,13 @@ internal sealed partial class AnalyticsWorker : IDisposable
             while (!_stop.IsCancellationRequested)
             {
                 Store();
+                if (_finishing)
+                {
+                    // One last try at the queue before the game closes, unless it is waiting out a failure.
+                    if (_http is not null && _sending && _queued.Count > 0 && DateTime.UtcNow >= _nextAttempt)
+                        while (!_stop.IsCancellationRequested && _queued.Count > 0 && SendBatch()) { }
+                    break;
+                }
                 var wait = TimeSpan.FromSeconds(1);
                 if (_http is not null && _sending && _queued.Count > 0)
                 {
@@ -98,6 +109,18 @@ internal sealed partial class AnalyticsWorker : IDisposable
     }
 
     private void Load()
+    {
+        try
+        {
+            LoadFile();
+        }
+        finally
+        {
+            _loaded = true;
+        }
+    }
+
+    private void LoadFile()
     {
         if (_file is null)
             return;
@@ -147,13 +170,20 @@ internal sealed partial class AnalyticsWorker : IDisposable
         _queuedCount = _queued.Count;
     }
 
+    /// <summary>Stores what is left and sends once more, waiting a bounded time; what is not sent stays queued for the next run.</summary>
     public void Dispose()
     {
-        _stop.Cancel();
+        _finishing = true;
         _wake.Set();
-        // The thread finishes its request (bounded by the request timeout) and stores what is left.
-        if (!_thread.Join(TimeSpan.FromSeconds(2)))
-            _warnings.Enqueue("The analytics thread did not stop in time; records not yet written may be lost.");
+        if (!_thread.Join(FinishTime))
+        {
+            _stop.Cancel(); // a request still running is abandoned: its records stay in the file
+            if (!_thread.Join(TimeSpan.FromSeconds(1)))
+                _warnings.Enqueue("The analytics thread did not stop in time; records not yet written may be lost.");
+        }
         _http?.Dispose();
     }
+
+    // How long closing the game may wait for the last send.
+    private static readonly TimeSpan FinishTime = TimeSpan.FromSeconds(1.5);
 }

@@ -19,7 +19,9 @@ public static class ServicesScene
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
         Child(root, "LevelReport").AddComponent<LevelReport>();
-        var analytics = Child(root, "AnalyticsEvents").AddComponent<AnalyticsEvents>();
+        var analyticsNode = Child(root, "AnalyticsEvents");
+        analyticsNode.AddComponent<AnalyticsConsent>();
+        var analytics = analyticsNode.AddComponent<AnalyticsEvents>();
         analytics._analyticsTemplate = SceneNode.CreateTemplate(ANALYTICS_CARRIER);
     }
 

@@ -10,5 +10,6 @@ internal static class SettingsRows
         rows.Toggle("FULL SCREEN", GameSettings.FullScreen);
         rows.Choice("ARM", GameSettings.ArmMode, "AS THE LEVEL SAYS", "TAP", "DRAG");
         rows.Toggle("FRAME-TIME OVERLAY", GameSettings.FrameTimeOverlay);
+        rows.Toggle("SHARE ANONYMOUS STATISTICS", AnalyticsSettings.ShareStatistics);
     }
 }
