@@ -13,6 +13,7 @@ IScenario[] scenarios =
     new LevelScenario(),
     new RenderScenario(),
     new AnalyticsScenario(),
+    new NavScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

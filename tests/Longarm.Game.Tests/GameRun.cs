@@ -34,6 +34,9 @@ internal sealed class GameRun : IDisposable
     public string ContentDir { get; }
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
+
+    /// <summary>The device language tag the run reports; set it before Create or Start.</summary>
+    public string SystemLanguage { get; set; } = "en-US";
     public List<(LogLevel Level, string Text)> Log { get; } = new();
 
     /// <summary>False lets the runtime catch and log what hooks and systems throw, as the shipped game does.</summary>
@@ -63,6 +66,8 @@ internal sealed class GameRun : IDisposable
             RandomSeed = 1,
         });
         _host.Runtime.Log.LineWritten += (level, text) => Log.Add((level, text));
+        // The machine's own locale must not change what the tests read; tests of the device language set it.
+        _host.Runtime.Platform.SystemLanguage = SystemLanguage;
         _host.Runtime.AddSystem(new InputSystem(Pointer));
         _host.Runtime.AddSystem(new UiSystem());
         return this;
@@ -112,11 +117,23 @@ internal sealed class GameRun : IDisposable
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
+        CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
+        CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
         for (int i = 1; i <= levels; i++)
         {
             File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"), MinimalLevel($"Level {i}"));
         }
         return content;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     /// <summary>

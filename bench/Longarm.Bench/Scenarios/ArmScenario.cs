@@ -69,7 +69,7 @@ public sealed class ArmScenario : IScenario
             Host.Step();
             float start = Host.Runtime.Time.GameTime;
             var fist = _arm.Node.Find("Fist")!;
-            Host.StepUntil(() => Vec3.Distance(fist.TransformPoint(new Vec3(0f, 0f, ArmRigPrefab.HAND_LENGTH)), _arm.IK.TargetPoint) < 0.1f,
+            Host.StepUntil(() => Vec3.Distance(fist.TransformPoint(new Vec3(0f, 0f, ArmRigPrefab.Tuning.Hand.Length)), _arm.IK.TargetPoint) < 0.1f,
                 300, "the fist to reach the pressed point");
             return Host.Runtime.Time.GameTime - start;
         }

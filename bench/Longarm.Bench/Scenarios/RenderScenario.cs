@@ -90,7 +90,7 @@ public sealed class RenderScenario : IScenario
         runtime.AddSystem(new InputSystem());
         runtime.AddSystem(new UiSystem());
         var render = runtime.AddSystem(new RenderSystem(renderer));
-        var fonts = new FontSet(_ => { }, []);
+        var fonts = new FontSet(_ => { }, FontPlan.FromContent(Path.Combine(AppContext.BaseDirectory, "Content"), _ => { }));
         var ui = new UiRenderer(new UiPainter(fonts, renderer.Textures), AppContext.BaseDirectory, Console.Error.WriteLine);
         render.Overlay += ui.Draw;
         runtime.Start();

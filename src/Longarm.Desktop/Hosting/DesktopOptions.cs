@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
 
@@ -10,6 +11,9 @@ internal sealed record DesktopOptions
 
           --level N          start directly from build-list scene N (as a run started from that level)
           --data-dir DIR     keep the save file, settings and log in DIR
+          --language NAME    show the game in a language: English, French, Japanese, Korean,
+                             ChineseSimplified, ChineseTraditional, German, Portuguese, Spanish,
+                             Turkish, Russian, Italian, Ukrainian, or a locale tag (ja_JP, zh-Hant)
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
@@ -33,8 +37,8 @@ internal sealed record DesktopOptions
           --version          print the version and the commit it was built from
           --help             show this text
 
-        Keys: F11 full screen, M mute, F3 frame-time overlay, F12 screenshot (saved in the data
-        folder's screenshots/).
+        Keys: F11 full screen, M mute, F3 frame-time overlay, F4 navigation surface and paths, F12
+        screenshot (saved in the data folder's screenshots/).
 
         Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
         is written to the data folder's crashes/).
@@ -52,6 +56,7 @@ internal sealed record DesktopOptions
     public bool Help { get; init; }
     public bool Demo { get; init; }
     public bool Autoplay { get; init; }
+    public LanguageType? Language { get; init; }
     public bool Version { get; init; }
     public bool NoAnalytics { get; init; }
     public bool CrashTest { get; init; }
@@ -135,6 +140,15 @@ internal sealed record DesktopOptions
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder."; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--language":
+                    var name = Value();
+                    if (LanguageTags.Parse(name) is not { } language)
+                    {
+                        error = $"--language needs one of {string.Join(", ", LanguageNames.Selectable)} or a locale tag such as ja_JP; '{name}' is none of them.";
+                        return null;
+                    }
+                    o = o with { Language = language };
                     break;
                 case "--screenshot":
                     var file = Value();

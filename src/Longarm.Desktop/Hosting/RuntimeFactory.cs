@@ -40,6 +40,8 @@ internal static class RuntimeFactory
         runtime.AddSystem(AnalyticsSetup.Create(options, DataFolderOf(options), runtime));
         if (scripted is not null)
             runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
+        // The game reads it at its first frame; a run without the option follows the device (or the saved choice).
+        LanguageOverride.Requested = options.Language;
         setup.Configure?.Invoke(runtime);
         return runtime;
     }

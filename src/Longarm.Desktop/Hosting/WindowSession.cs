@@ -15,6 +15,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibRenderer _renderer;
     private readonly FontSet _fonts;
     private readonly DebugOverlay _debug;
+    private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
@@ -33,11 +34,12 @@ internal sealed class WindowSession : IDisposable
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, ShippedTexts.From(setup.ContentRoot));
+        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
+        _nav = new NavDebugView(Runtime);
         _budget = new ShadowBudget(_renderer, Runtime);
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
@@ -46,6 +48,7 @@ internal sealed class WindowSession : IDisposable
         Runtime.Start(options.Level ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
+        Render.Overlay += _nav.Draw;
         Render.Overlay += _debug.Draw;
         _screenshots = new ScreenshotKey(RuntimeFactory.DataFolderOf(options), Runtime, Painter);
         Render.Overlay += _screenshots.DrawNotice;
@@ -77,6 +80,8 @@ internal sealed class WindowSession : IDisposable
             if (_input.TakeKey(KeyboardKey.F3))
                 GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
             _debug.Visible = _overlayForced || GameSettings.FrameTimeOverlay.Value;
+            if (_input.TakeKey(KeyboardKey.F4))
+                _nav.Visible = !_nav.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             Runtime.Step(Raylib.GetFrameTime());

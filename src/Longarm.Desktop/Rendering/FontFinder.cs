@@ -1,6 +1,8 @@
+using Zelmo.Localisation;
+
 namespace Longarm.Desktop.Rendering;
 
-/// <summary>Finds TrueType fonts in the system's font folders: one for Latin and Cyrillic text, one for CJK text.</summary>
+/// <summary>Finds TrueType fonts in the system's font folders, by file name, with stand-ins per script.</summary>
 internal static class FontFinder
 {
     // Preferred first. raylib reads only .ttf/.otf: collections (.ttc) silently give its default font.
@@ -16,6 +18,34 @@ internal static class FontFinder
         "DroidSansFallbackFull.ttf", "DroidSansFallback.ttf", "NotoSansCJKsc-Regular.otf", "NotoSansSC-Regular.otf",
         "NotoSansCJK-Regular.otf", "SourceHanSans-Regular.otf", "Arial Unicode.ttf", "simhei.ttf", "malgun.ttf",
     ];
+
+    private static readonly string[] KoreanNames =
+    [
+        "NanumGothicBold.ttf", "NanumGothic.ttf", "NanumSquareB.ttf", "NanumBarunGothicBold.ttf", "malgunbd.ttf", "malgun.ttf",
+        "AppleGothic.ttf",
+    ];
+
+    /// <summary>The file a face names first, then the stand-ins for the script of its languages.</summary>
+    public static IReadOnlyList<string> Candidates(string file, IEnumerable<LanguageType> languages)
+    {
+        var list = new List<string>();
+        if (file.Length > 0)
+            list.Add(file);
+        var set = languages.ToList();
+        list.AddRange(set.Contains(LanguageType.Korean) ? KoreanNames
+            : set.Any(l => l is LanguageType.Japanese or LanguageType.ChineseSimplified or LanguageType.ChineseTraditional) ? CjkNames
+            : LatinNames);
+        return list;
+    }
+
+    /// <summary>The Debian package that ships a font file, for the hint when it is missing.</summary>
+    public static string? PackageOf(string file) => file switch
+    {
+        _ when file.StartsWith("DejaVu", StringComparison.OrdinalIgnoreCase) => "fonts-dejavu-core",
+        _ when file.StartsWith("DroidSansFallback", StringComparison.OrdinalIgnoreCase) => "fonts-droid-fallback",
+        _ when file.StartsWith("Nanum", StringComparison.OrdinalIgnoreCase) => "fonts-nanum",
+        _ => null,
+    };
 
     public static IReadOnlyList<string> FontFolders()
     {
@@ -40,10 +70,6 @@ internal static class FontFinder
         }
         return list.Where(Directory.Exists).ToList();
     }
-
-    public static string? FindLatin(IReadOnlyList<string> folders) => Find(folders, LatinNames);
-
-    public static string? FindCjk(IReadOnlyList<string> folders) => Find(folders, CjkNames);
 
     /// <summary>The first file, in order of preference, found anywhere below the folders (case-insensitive names).</summary>
     public static string? Find(IReadOnlyList<string> folders, IReadOnlyList<string> names)

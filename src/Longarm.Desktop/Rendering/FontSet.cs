@@ -1,71 +1,48 @@
 using System.Numerics;
 using System.Text;
+using Longarm.Engine.UI;
 using Raylib_cs;
 
 namespace Longarm.Desktop.Rendering;
 
 /// <summary>
-/// The UI's fonts: a Latin/Cyrillic face and, when the shipped texts need one, a CJK face, each loaded
-/// with the code points the texts use. Text is drawn glyph by glyph, each from the face that has it,
-/// so mixed-script strings work and drawing allocates nothing.
+/// The UI's fonts: one loaded font per face of the <see cref="FontPlan"/>, each an atlas of exactly the
+/// code points planned for it. A text is drawn in its element's face; a character that face lacks (the
+/// digits in a CJK font) is drawn from the default face, and one that no loaded font holds is not drawn
+/// at all, with one log line, rather than as a box or a question mark. Drawing allocates nothing.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed partial class FontSet : IDisposable
 {
     public const int BaseSize = 64;
-    public const int CjkStart = 0x2E80;
+    public const float LineSpacing = 1.15f;
 
-    private readonly Font _latin;
-    private readonly Font? _cjk;
-    private readonly bool _latinOwned;
+    private readonly Dictionary<string, LoadedFace> _faces = new(StringComparer.Ordinal);
+    private readonly LoadedFace _default;
+    private readonly HashSet<int> _reported = new();
+    private readonly Action<string> _log;
 
-    public FontSet(Action<string> log, IEnumerable<string> shippedTexts)
+    public FontSet(Action<string> log, FontPlan plan)
     {
-        var latinPoints = new SortedSet<int>();
-        var cjkPoints = new SortedSet<int>();
-        for (int c = 0x20; c <= 0x17F; c++) latinPoints.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++) latinPoints.Add(c);
-        foreach (var text in shippedTexts)
-        {
-            foreach (var rune in text.EnumerateRunes())
-            {
-                if (rune.Value < 0x20) continue;
-                (rune.Value >= CjkStart ? cjkPoints : latinPoints).Add(rune.Value);
-            }
-        }
-
+        _log = log;
+        Plan = plan;
         var folders = FontFinder.FontFolders();
-        var latinPath = FontFinder.FindLatin(folders);
-        if (latinPath is not null && TryLoad(latinPath, latinPoints, out var latin))
-        {
-            _latin = latin;
-            _latinOwned = true;
-            log($"UI font: {latinPath} ({latinPoints.Count} glyphs).");
-        }
-        else
-        {
-            _latin = Raylib.GetFontDefault();
-            log("UI font: no TrueType font found in the system's font folders; using raylib's built-in font (Latin only).");
-        }
-        if (cjkPoints.Count > 0)
-        {
-            var cjkPath = FontFinder.FindCjk(folders);
-            if (cjkPath is not null && TryLoad(cjkPath, cjkPoints, out var cjk))
-            {
-                _cjk = cjk;
-                log($"UI font for Chinese, Japanese and Korean: {cjkPath} ({cjkPoints.Count} glyphs).");
-            }
-            else
-            {
-                log($"No font for Chinese, Japanese or Korean text was found; {cjkPoints.Count} characters will not show.");
-            }
-        }
+        _default = Load(plan.Default, folders, fallback: null);
+        _faces[plan.Default.Name] = _default;
+        foreach (var face in plan.Overrides)
+            _faces[face.Name] = Load(face, folders, _default);
     }
 
-    public bool HasTrueType => _latinOwned;
+    public FontPlan Plan { get; }
 
-    /// <summary>Size of a string at a pixel height, without allocating.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    public bool HasTrueType => _default.Owned;
+
+    /// <summary>Whether the face (null: the default one) or the default face behind it can draw the character.</summary>
+    public bool CanDraw(FontFace? face, int codePoint) => Resolve(face).Has(codePoint) || _default.Has(codePoint);
+
+    /// <summary>Size of a string at a pixel height in a face (null: the default face), without allocating.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size, FontFace? face = null)
     {
+        var primary = Resolve(face);
         float width = 0f, line = 0f;
         int lines = 1;
         foreach (var rune in EnumerateRunes(text))
@@ -77,16 +54,16 @@ internal sealed class FontSet : IDisposable
                 lines++;
                 continue;
             }
-            line += Advance(rune, size);
+            if (FontFor(primary, rune) is { } f)
+                line += Advance(f, rune, size);
         }
         return new Vector2(MathF.Max(width, line), lines * size * LineSpacing);
     }
 
-    public const float LineSpacing = 1.15f;
-
     /// <summary>Draws a string with its top-left corner at position.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color colour)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color colour, FontFace? face = null)
     {
+        var primary = Resolve(face);
         float x = position.X, y = position.Y;
         foreach (var rune in EnumerateRunes(text))
         {
@@ -96,44 +73,54 @@ internal sealed class FontSet : IDisposable
                 y += size * LineSpacing;
                 continue;
             }
-            var font = FontFor(rune);
+            if (FontFor(primary, rune) is not { } f)
+            {
+                ReportUndrawable(rune);
+                continue;
+            }
             if (rune != ' ')
-                Raylib.DrawTextCodepoint(font, rune, new Vector2(x, y), size, colour);
-            x += Advance(rune, size);
+                Raylib.DrawTextCodepoint(f.Font, rune, new Vector2(x, y), size, colour);
+            x += Advance(f, rune, size);
         }
     }
 
-    private float Advance(int rune, float size)
+    private LoadedFace Resolve(FontFace? face) =>
+        face is not null && _faces.TryGetValue(face.Name, out var loaded) ? loaded : _default;
+
+    private LoadedFace? FontFor(LoadedFace primary, int rune)
     {
-        var font = FontFor(rune);
+        if (primary.Has(rune))
+            return primary;
+        if (_default.Has(rune))
+            return _default;
+        return null;
+    }
+
+    private static float Advance(LoadedFace face, int rune, float size)
+    {
+        var font = face.Font;
         var glyph = Raylib.GetGlyphInfo(font, rune);
         float scale = size / font.BaseSize;
         float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, rune).Width;
         return adv * scale + (font.BaseSize <= 10 ? size / 10f : 0f);
     }
 
-    private Font FontFor(int rune) => rune >= CjkStart && _cjk is { } cjk ? cjk : _latin;
+    private void ReportUndrawable(int rune)
+    {
+        if (!_reported.Add(rune))
+            return;
+        _log($"The character '{char.ConvertFromUtf32(rune)}' (U+{rune:X4}) is in no loaded font; it is left out of the text.");
+    }
 
     private static RuneEnumerator EnumerateRunes(ReadOnlySpan<char> text) => new(text);
 
-    private static unsafe bool TryLoad(string path, SortedSet<int> points, out Font font)
-    {
-        var cps = points.ToArray();
-        font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        // A file raylib cannot read gives its default font back while still looking valid.
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-            return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return true;
-    }
-
     public void Dispose()
     {
-        if (_latinOwned)
-            Raylib.UnloadFont(_latin);
-        if (_cjk is { } cjk)
-            Raylib.UnloadFont(cjk);
+        foreach (var face in _faces.Values.Distinct())
+        {
+            if (face.Owned)
+                Raylib.UnloadFont(face.Font);
+        }
     }
 
     /// <summary>Code points of a span (surrogate pairs joined), as a struct enumerator: no allocation.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longarm.Engine;
+using Longarm.Engine.UI;
 using Raylib_cs;
 using OffscreenTexture = Longarm.Engine.Rendering.OffscreenTexture;
 using Texture = Longarm.Engine.Rendering.Texture;
@@ -10,6 +11,7 @@ namespace Longarm.Desktop.Rendering;
 internal sealed class UiPainter(FontSet fonts, TextureCache textures)
 {
     private (int Start, int Length)[] _lines = new (int, int)[16];
+    private FontFace? _face; // the face of the text being broken into lines
 
     public FontSet Fonts { get; } = fonts;
 
@@ -41,13 +43,14 @@ internal sealed class UiPainter(FontSet fonts, TextureCache textures)
 
     /// <summary>
     /// Text placed in r by alignment (0 left/top, 0.5 centre, 1 right/bottom); with wrap, lines break
-    /// at spaces to fit r's width. lineSpacing is extra space between lines.
+    /// at spaces to fit r's width. lineSpacing is extra space between lines. face null is the default face.
     /// </summary>
-    public void Text(string text, Rectangle r, float size, Rgba colour, float alignX = 0.5f, float alignY = 0.5f, bool shadow = false, bool wrap = false, float lineSpacing = 0f) =>
-        Text(text.AsSpan(), r, size, colour, alignX, alignY, shadow, wrap, lineSpacing);
+    public void Text(string text, Rectangle r, float size, Rgba colour, float alignX = 0.5f, float alignY = 0.5f, bool shadow = false, bool wrap = false, float lineSpacing = 0f, FontFace? face = null) =>
+        Text(text.AsSpan(), r, size, colour, alignX, alignY, shadow, wrap, lineSpacing, face);
 
-    public void Text(ReadOnlySpan<char> text, Rectangle r, float size, Rgba colour, float alignX = 0.5f, float alignY = 0.5f, bool shadow = false, bool wrap = false, float lineSpacing = 0f)
+    public void Text(ReadOnlySpan<char> text, Rectangle r, float size, Rgba colour, float alignX = 0.5f, float alignY = 0.5f, bool shadow = false, bool wrap = false, float lineSpacing = 0f, FontFace? face = null)
     {
+        _face = face;
         int count = BreakLines(text, wrap ? r.Width : float.PositiveInfinity, size);
         float step = size * FontSet.LineSpacing + lineSpacing;
         float height = count * step - lineSpacing;
@@ -57,10 +60,10 @@ internal sealed class UiPainter(FontSet fonts, TextureCache textures)
         for (int i = 0; i < count; i++, y += step)
         {
             var line = text.Slice(_lines[i].Start, _lines[i].Length);
-            float x = r.X + (r.Width - Fonts.Measure(line, size).X) * alignX;
+            float x = r.X + (r.Width - Fonts.Measure(line, size, face).X) * alignX;
             if (shadow)
-                Fonts.Draw(line, new Vector2(x, y + size * 0.06f), size, shade);
-            Fonts.Draw(line, new Vector2(x, y), size, main);
+                Fonts.Draw(line, new Vector2(x, y + size * 0.06f), size, shade, face);
+            Fonts.Draw(line, new Vector2(x, y), size, main, face);
         }
     }
 
@@ -76,7 +79,7 @@ internal sealed class UiPainter(FontSet fonts, TextureCache textures)
             while (true)
             {
                 var rest = text[lineStart..end];
-                if (float.IsPositiveInfinity(maxWidth) || Fonts.Measure(rest, size).X <= maxWidth)
+                if (float.IsPositiveInfinity(maxWidth) || Fonts.Measure(rest, size, _face).X <= maxWidth)
                 {
                     Add(ref count, lineStart, rest.Length);
                     break;
@@ -101,14 +104,14 @@ internal sealed class UiPainter(FontSet fonts, TextureCache textures)
         int best = -1;
         for (int i = 1; i < line.Length; i++)
         {
-            if (line[i] == ' ' && Fonts.Measure(line[..i], size).X <= maxWidth)
+            if (line[i] == ' ' && Fonts.Measure(line[..i], size, _face).X <= maxWidth)
                 best = i;
         }
         if (best > 0)
             return best;
         // One word longer than the box: cut it where it stops fitting, but never before one character.
         int n = 1;
-        while (n < line.Length && Fonts.Measure(line[..(n + 1)], size).X <= maxWidth)
+        while (n < line.Length && Fonts.Measure(line[..(n + 1)], size, _face).X <= maxWidth)
             n++;
         return n;
     }

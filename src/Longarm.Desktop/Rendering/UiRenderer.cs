@@ -76,7 +76,7 @@ internal sealed class UiRenderer(UiPainter painter, string contentRoot, Action<s
             UiTextAlignment.BottomRight => (1f, 1f),
             _ => (0.5f, 0.5f),
         };
-        painter.Text(item.Text, new Rectangle(r.X, r.Y, r.Width, r.Height), size, item.Color, ax, ay, wrap: item.Wrap, lineSpacing: item.LineSpacing);
+        painter.Text(item.Text, new Rectangle(r.X, r.Y, r.Width, r.Height), size, item.Color, ax, ay, wrap: item.Wrap, lineSpacing: item.LineSpacing, face: item.Font);
     }
 
     /// <summary>A world canvas item: its rectangle on the canvas plane projected to the screen.</summary>

@@ -47,7 +47,7 @@ public sealed class AssetStore
             var where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
             throw new AssetLoadException($"{file}{where}: {e.Message}", e);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetLoadException
                                        or ArgumentException or InvalidOperationException or FormatException)
         {
             // Unreadable files and values the asset's own check refuses are bad files too.

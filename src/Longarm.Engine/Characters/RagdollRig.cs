@@ -23,6 +23,9 @@ public sealed partial class RagdollRig : Component
     [NotCloned] private HumanoidSkeleton? _skeleton;
     [NotCloned] private HumanoidSkeleton? _animated;
     [NotCloned] private SceneNode? _pin;
+    [NotCloned] private bool _dormant;
+    [NotCloned] private bool _sleepAsked;
+    [NotCloned] private float _stillSince = -1f;
     private SceneNode? _animatedRoot;
 
     /// <summary>The node whose skeleton the muscles copy; found from the rig's surroundings when unset.</summary>
@@ -72,6 +75,25 @@ public sealed partial class RagdollRig : Component
     /// <summary>True after <see cref="SetDead"/>: no muscle follows and the hips pin lets go.</summary>
     public bool IsDead { get; private set; }
 
+    /// <summary>
+    /// While set, the rig waits its turn: its bodies sleep in the pose they hold and neither the pin nor
+    /// the muscles follow the animation, so a body standing by costs the solver nothing. A blow wakes it
+    /// and it follows again; clearing the flag wakes it where the animation now is. A dead rig ignores it.
+    /// </summary>
+    public bool IsDormant
+    {
+        get => _dormant;
+        set
+        {
+            if (_dormant == value)
+                return;
+            _dormant = value;
+            _sleepAsked = false;
+            if (!value)
+                WakeAll();
+        }
+    }
+
     /// <summary>The muscles, one per bone, in bone order (parents first).</summary>
     public IReadOnlyList<RagdollMuscle> Muscles => _muscles;
 
@@ -93,6 +115,8 @@ public sealed partial class RagdollRig : Component
     {
         if (IsDead || _muscles.Length == 0 || _animated is null)
             return;
+        if (_dormant && StaysAsleep())
+            return;
         var hips = _animated[HumanoidSkeletonBone.Hips];
         var hipsRotation = hips.Rotation;
         _pin!.SetPose(hips.Position, hipsRotation);
@@ -105,6 +129,59 @@ public sealed partial class RagdollRig : Component
             var relative = Quat.Normalize(fromPin * m.Target.Rotation);
             m.Drive.DriveRelative(Lead(m, relative, now));
         }
+    }
+
+    /// <summary>
+    /// Asks every body to sleep once they all exist, and tells whether they still do. A rig woken before
+    /// its turn (struck, or nudged) follows again until it has stood still for a second, then sleeps anew.
+    /// </summary>
+    private bool StaysAsleep()
+    {
+        if (!_sleepAsked)
+        {
+            foreach (var m in _muscles)
+            {
+                if (!m.Body.IsBuilt)
+                    return true;
+            }
+            // One island holds the whole rig with its pin: the hips send them all to sleep.
+            _muscles[0].Body.Sleep();
+            _sleepAsked = true;
+            _stillSince = -1f;
+            return true;
+        }
+        bool asleep = true, still = true;
+        foreach (var m in _muscles)
+        {
+            if (!m.Body.IsBuilt || m.Body.IsSleeping)
+                continue;
+            asleep = false;
+            if (m.Body.Velocity.LengthSquared() > StillSpeed * StillSpeed
+                || m.Body.AngularVelocity.LengthSquared() > StillTurn * StillTurn)
+                still = false;
+        }
+        if (asleep)
+            return true;
+        float now = Runtime.Time.PhysicsTime;
+        if (!still)
+            _stillSince = -1f;
+        else if (_stillSince < 0f)
+            _stillSince = now;
+        else if (now - _stillSince >= StillBeforeSleep)
+            _sleepAsked = false;
+        return false;
+    }
+
+    /// <summary>Speeds (m/s, rad/s) below which a waiting rig counts as standing still again.</summary>
+    private const float StillSpeed = 0.2f;
+    private const float StillTurn = 0.5f;
+    private const float StillBeforeSleep = 1f;
+
+    private void WakeAll()
+    {
+        foreach (var m in _muscles)
+            m.Body.WakeUp();
+        HipsPin?.WakeUp();
     }
 
     /// <summary>
@@ -145,10 +222,15 @@ public sealed partial class RagdollRig : Component
         if (IsDead)
             return;
         IsDead = true;
+        _dormant = false;
         foreach (var m in _muscles)
+        {
             GoLimp(m);
-        if (_muscles.Length > 0 && _muscles[0].Drive is { } pinJoint)
-            pinJoint.Enabled = false;
+            // A limp drive pulls nothing, but it still ties its bone to the kinematic pin, whose
+            // island then never sleeps: the dead body lets go of the pin altogether.
+            if (m.Drive is { } drive)
+                drive.Enabled = false;
+        }
     }
 
     /// <summary>

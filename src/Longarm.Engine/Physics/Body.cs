@@ -36,6 +36,7 @@ public sealed class Body : Component
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool Dirty;
     [NotCloned] internal int Depth;
+    [NotCloned] internal bool Redamp;               // the step length changed while the body slept
     [NotCloned] internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
     [NotCloned] internal Vec3 WrittenPosition;      // node pose as read back after the last write
     [NotCloned] internal Quat WrittenRotation = Quat.Identity;
@@ -205,8 +206,27 @@ public sealed class Body : Component
     private static bool IsUsable(Vec3 impulse) =>
         float.IsFinite(impulse.X) && float.IsFinite(impulse.Y) && float.IsFinite(impulse.Z);
 
-    /// <summary>Wakes a sleeping body.</summary>
-    public void WakeUp() => Rigid?.SetActivationState(true);
+    /// <summary>Wakes a sleeping body (and the bodies joined to it).</summary>
+    public void WakeUp()
+    {
+        if (Rigid is null)
+            return;
+        Rigid.SetActivationState(true);
+        World?.WakeSoon(Rigid);
+    }
+
+    /// <summary>
+    /// Puts the body, with every body joined to it, to sleep at once and stills them, even one that may
+    /// not doze off by itself (<see cref="CanSleep"/>); a touch, a push or a move wakes them again.
+    /// </summary>
+    public void Sleep()
+    {
+        if (Rigid is { } rb && World is not null)
+            World.ForceSleep(rb);
+    }
+
+    /// <summary>True once the body exists in the physics world (from the first step after it was enabled).</summary>
+    public bool IsBuilt => Rigid is not null;
 
     protected internal override void OnEnable()
     {

@@ -16,6 +16,9 @@ public abstract class Joint : Component
     [NotCloned] internal PhysicsWorld? World;
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool IsBuilt;
+    [NotCloned] internal bool Retune;   // the step length changed while both bodies slept
+    [NotCloned] internal RigidBody? Rigid1;
+    [NotCloned] internal RigidBody? Rigid2;
     // The pair this joint keeps apart while built: the bodies may be swapped before it is released.
     [NotCloned] internal (long A, long B) IgnoredPair;
 
@@ -62,6 +65,11 @@ public abstract class Joint : Component
 
     /// <summary>Re-tunes the joint for a step of length h (called every step).</summary>
     internal virtual void Prepare(float h, bool lengthChanged) { }
+
+    /// <summary>True while neither body is awake and dynamic: the solver skips the joint, and touching it would wake them.</summary>
+    internal bool IsResting => !IsAwake(Rigid1) && !IsAwake(Rigid2);
+
+    private static bool IsAwake(RigidBody? rb) => rb is { MotionType: MotionType.Dynamic, IsActive: true };
 
     /// <summary>Remakes the joint from the current poses before the next step.</summary>
     protected void Rebuild()

@@ -271,8 +271,14 @@ public sealed partial class PhysicsWorld
             var rb = b.Rigid;
             if (rb is null)
                 continue;
+            // A sleeping body is left alone (setting its damping would wake it) and re-tuned once awake.
             if (lengthChanged)
+                b.Redamp = true;
+            if (b.Redamp && rb.IsActive)
+            {
                 b.ApplyDamping(h);
+                b.Redamp = false;
+            }
             var node = b.Node;
             var rot = node.Rotation;
             var pos = node.Position;
@@ -319,13 +325,19 @@ public sealed partial class PhysicsWorld
     /// Wakes a body that lost a joint or a neighbour. A body whose island was about to fall asleep still
     /// sleeps through the next step whatever it is told, so the wake-up is repeated after that step.
     /// </summary>
-    private void WakeSoon(Jitter2.Dynamics.RigidBody? rb)
+    internal void WakeSoon(Jitter2.Dynamics.RigidBody? rb)
     {
         if (rb is null || rb.MotionType != MotionType.Dynamic)
             return;
         rb.SetActivationState(true);
         if (!_wakeAfterStep.Contains(rb))
             _wakeAfterStep.Add(rb);
+    }
+
+    internal void ForceSleep(RigidBody rb)
+    {
+        _wakeAfterStep.Remove(rb);
+        _world.ForceSleepIsland(rb.Island);
     }
 
     private void WakeAfterStep()

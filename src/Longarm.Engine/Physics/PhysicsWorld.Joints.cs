@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
         if (!joint.IsBuilt)
             return;
         joint.IsBuilt = false;
+        joint.Rigid1 = null;
+        joint.Rigid2 = null;
         joint.Release(_world);
         WakeSoon(joint.Body?.Rigid);
         WakeSoon(joint.ConnectedBody?.Rigid);
@@ -78,8 +80,11 @@ public sealed partial class PhysicsWorld
             SnapToNode(own);
             if (other is not null)
                 SnapToNode(other);
-            j.Create(this, other?.Rigid ?? _world.NullBody, own.Rigid, j.Node.TransformPoint(j.Anchor));
+            j.Rigid1 = other?.Rigid ?? _world.NullBody;
+            j.Rigid2 = own.Rigid;
+            j.Create(this, j.Rigid1, j.Rigid2, j.Node.TransformPoint(j.Anchor));
             j.IsBuilt = true;
+            j.Retune = false;
             if (!j.EnableCollision && other is not null && (own.CollisionGroup == 0 || own.CollisionGroup != other.CollisionGroup))
             {
                 _filter.Ignore(own.Id, other.Id, true);
@@ -105,8 +110,15 @@ public sealed partial class PhysicsWorld
     {
         foreach (var j in _joints)
         {
-            if (j.IsBuilt)
-                j.Prepare(h, lengthChanged);
+            if (!j.IsBuilt)
+                continue;
+            if (lengthChanged)
+                j.Retune = true;
+            // Re-tuning a drive wakes its bodies: one between sleepers waits until they wake.
+            if (j.IsResting)
+                continue;
+            j.Prepare(h, j.Retune);
+            j.Retune = false;
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Longarm.Engine.Platform;
 
 /// <summary>What the platform gives the game: folders, log, screen, frame-rate target and language.</summary>
@@ -13,7 +11,7 @@ public sealed class PlatformServices : IDisposable
         Log = new DebugLog(PersistentDataPath, options.LogToConsole, options.LogToFile);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
-        SystemLanguage = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        SystemLanguage = SystemLocale.Detect();
     }
 
     /// <summary>Per-user folder for the save file and the log; created on first write.</summary>
@@ -29,7 +27,7 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Dots per inch of the screen; 96 when the platform does not say.</summary>
     public float ScreenDpi { get; set; } = 96f;
 
-    /// <summary>Two-letter ISO code of the device language ("en", "ru", ...).</summary>
+    /// <summary>Full tag of the device language ("en-GB", "zh-Hant-TW", ...); empty when the device names none.</summary>
     public string SystemLanguage { get; set; }
 
     /// <summary>Frames per second the host aims for; -1 means as fast as possible.</summary>

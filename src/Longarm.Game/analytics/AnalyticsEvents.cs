@@ -18,6 +18,7 @@ public sealed class AnalyticsEvents : GameEventsListener
         Complete = 1,
     }
 
+    [KeptStatic("the master switch, set once by the static initialiser and never changed")]
     private static bool AnalyticsEnabled;
 
     public static AnalyticsEvents? Instance { get; private set; }
@@ -90,9 +91,9 @@ public sealed class AnalyticsEvents : GameEventsListener
 
     private static string LevelString() => Level().ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         Instance = null;
-        AnalyticsEnabled = true;
     }
 }

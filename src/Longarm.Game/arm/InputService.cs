@@ -14,6 +14,7 @@ using Longarm.Engine.UI;
 public sealed class InputService : Component, IInputService
 {
     // Used when the configuration asset cannot be loaded, so a missing file costs tuning, not input.
+    [KeptStatic("the written defaults, never changed")]
     private static readonly GameConfig FallbackConfig = new();
 
     private bool _enabled;
@@ -50,9 +51,15 @@ public sealed class InputService : Component, IInputService
 
     public Vec2 Delta => _delta;
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 
-    /// <summary>Puts a stand-in in the service's place (tests of code that only switches input).</summary>
+    /// <summary>Puts a stand-in in the service's place.</summary>
+    /// <remarks>
+    /// A test seam: the screens and the game service reach input only through the static
+    /// <see cref="Instance"/>, so a test of code that merely switches input on and off installs a
+    /// recording stand-in instead of running the pointer pipeline.
+    /// </remarks>
     internal static void Install(IInputService? stand) => Instance = stand;
 
     protected override void OnCreate()

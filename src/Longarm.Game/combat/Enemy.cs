@@ -53,6 +53,9 @@ public sealed partial class Enemy : Component
         {
             _isMove = value;
             _enemyAnimator.IsMove = value;
+            // Armed, the ragdoll wakes where its idle animation now is; until then it sleeps standing.
+            if (value && _ragdoll is not null)
+                _ragdoll.IsDormant = false;
         }
     }
 
@@ -86,6 +89,9 @@ public sealed partial class Enemy : Component
         // Every body of the enemy takes hits; a collider without a body of its own takes none.
         foreach (var body in Node.GetComponentsInChildren<Body>())
             body.Node.AddComponent<EnemyPart>().OnDamage += Damage;
+        // An enemy waiting for its station holds its pose asleep, which costs the solver nothing.
+        if (!_isMove && !IsDie)
+            _ragdoll.IsDormant = true;
     }
 
     // The enemy never moves its own node: the walk is the animation's root motion, and the ragdoll
@@ -98,8 +104,15 @@ public sealed partial class Enemy : Component
         var b = _target.Position with { Y = 0f };
         var towards = b - a;
         float distance = towards.Length();
-        if (distance > 1e-6f)
-            _virtualModel.Rotation = Rotations.LookRotation(towards / distance, Vec3.UnitY);
+        if (_attack || distance <= _stopDistance || _surface is null)
+        {
+            if (distance > 1e-6f)
+                _virtualModel.Rotation = Rotations.LookRotation(towards / distance, Vec3.UnitY);
+        }
+        else if (distance > 1e-6f)
+        {
+            TurnTowards(WalkHeading(a, b, towards / distance));
+        }
         if (_attack)
             return;
         if (distance <= _stopDistance)

@@ -16,6 +16,9 @@ public sealed partial class GameFlow : Component
     /// <summary>The level's combat flow, read by every enemy.</summary>
     public static GameFlow? Instance;
 
+    [ResetsStatics]
+    internal static void ResetStatics() => Instance = null;
+
     internal float _damageMultiplier = 1f;
 
     /// <summary>The arm rig. Its node glides between stations and is what the enemies walk to.</summary>

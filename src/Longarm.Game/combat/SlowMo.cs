@@ -12,6 +12,9 @@ public sealed class SlowMo : Component
     /// <summary>The level's slow-motion component, published when it is created.</summary>
     public static SlowMo? Instance;
 
+    [ResetsStatics]
+    internal static void ResetStatics() => Instance = null;
+
     internal FloatCurve _slowMoCurve = FloatCurve.Linear(0f, 0f, 1f, 1f);
     internal float _minTimeScale = 0.5f;
     internal float _slowMoTime = 1f;

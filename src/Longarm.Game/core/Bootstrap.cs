@@ -46,5 +46,6 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
         StartTask(scenes.LoadScene(buildIndex, true));
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }

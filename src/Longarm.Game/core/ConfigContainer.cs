@@ -5,6 +5,7 @@ using Longarm.Engine.Assets;
 /// Loads one configuration asset by resource path on first use: the shared asset, or a private
 /// clone that the holder may change freely.
 /// </summary>
+[KeptStatic("answers only for the runtime that loaded its asset; the next run loads afresh")]
 public sealed class ConfigContainer<T> where T : Config
 {
     private readonly string _path;

@@ -120,5 +120,6 @@ public sealed class GameService : Component, IGameService
             input.Enabled = false;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }

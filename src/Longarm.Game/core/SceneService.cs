@@ -72,5 +72,6 @@ public sealed class SceneService : Component, ISceneService
         _currentBuildIndex = -1;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }

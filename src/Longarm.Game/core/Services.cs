@@ -17,4 +17,7 @@ public static class Services
     public static IUIController? UI => UIService.Instance;
 
     public static IFeedbackService? Feedback => FeedbackService.Instance;
+
+    public static INavigationService? Navigation => NavigationService.Instance;
+    public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

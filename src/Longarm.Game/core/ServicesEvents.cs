@@ -26,6 +26,7 @@ public static class ServicesEvents
 
     private static int Count(Action? signal) => signal?.GetInvocationList().Length ?? 0;
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         OnVictory = null;

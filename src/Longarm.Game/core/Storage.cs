@@ -16,6 +16,7 @@ public static class Storage
     /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
     public const string TEMP_FILE_SUFFIX = ".tmp";
 
+    [KeptStatic("serialiser settings, fixed at start-up")]
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
@@ -137,6 +138,7 @@ public static class Storage
         }
     }
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         _data = null;

@@ -31,6 +31,7 @@ public sealed class FeedbackService : Component, IFeedbackService
 
     protected override void OnCreate() => Instance = this;
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 
     public void Haptic(FeedbackHapticTypes type)

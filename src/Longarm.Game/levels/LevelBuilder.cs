@@ -19,6 +19,10 @@ internal static class LevelBuilder
 {
     public const string STATIONS_NODE = "Stations";
     public const string ENEMIES_NODE = "Enemies";
+    public const string NAVIGATION_NODE = "Navigation";
+
+    /// <summary>The node the navigation service builds its surface on.</summary>
+    public const string SURFACE_NODE = "NavMesh";
 
     public static SceneNode Build(GameRuntime runtime, LevelFile level, string name)
     {
@@ -42,7 +46,7 @@ internal static class LevelBuilder
         var armMode = rig.Node.AddComponent<ArmModeSetting>();
         armMode.Target = rig.IK;
         armMode.LevelHoldMove = level.Arm.HoldMove;
-        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.EyePoint), rig.Node.Rotation);
+        camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);
         var enemies = Child(root, ENEMIES_NODE);
@@ -55,6 +59,9 @@ internal static class LevelBuilder
                 list[e] = PlaceEnemy(runtime, enemies, entries[e], points[i].Position, $"Enemy{i + 1}.{e + 1}");
             steps[i] = new GameFlowStep { StepPoint = points[i], StepEnemies = list };
         }
+
+        if (level.Navigation)
+            Child(root, NAVIGATION_NODE).AddComponent<LevelNavigation>()._enemies = steps.SelectMany(s => s.StepEnemies).ToArray();
 
         var flowNode = Child(root, "GameFlow");
         flowNode.SetActive(false);

@@ -19,6 +19,9 @@ public sealed class LevelFile : DesignAsset
     public LevelLight Light = new();
     public LevelArm Arm = new();
     public LevelFlow Flow = new();
+
+    /// <summary>Whether the enemies walk round walls and props over a navigation surface instead of straight at the rig.</summary>
+    public bool Navigation;
     public LevelStation[]? Stations;
 
     protected override void OnLoaded()

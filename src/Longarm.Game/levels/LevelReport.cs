@@ -110,5 +110,6 @@ public sealed class LevelReport : GameEventsListener
         return index >= EngineConstants.START_LEVEL_INDEX ? index - EngineConstants.START_LEVEL_INDEX + 1 : Storage.Data.Level;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
 }

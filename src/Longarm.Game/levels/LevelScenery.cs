@@ -43,6 +43,23 @@ internal static class LevelScenery
     {
         var node = LevelBuilder.Child(parent, name);
         node.SetPose(position, Rotations.Euler(0f, yaw, 0f));
+        Draw(node, shape, size, new Material(colour, name: name));
+        if (solid)
+            Collide(node, shape, size);
+    }
+
+    /// <summary>Makes a block solid: a ball fits a sphere's smallest extent, a box fits every other shape.</summary>
+    internal static void Collide(SceneNode node, LevelShape shape, Vec3 size)
+    {
+        if (shape == LevelShape.Sphere)
+            node.AddComponent<SphereCollider>().Radius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
+        else
+            node.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>Draws a block's shape on a node at the block's extent.</summary>
+    internal static Drawable Draw(SceneNode node, LevelShape shape, Vec3 size, Material material)
+    {
         var drawable = node.AddComponent<Drawable>();
         drawable.Shape = shape switch
         {
@@ -53,12 +70,7 @@ internal static class LevelScenery
         };
         // The unit capsule and cylinder are 2 m tall with a 0.5 m radius; a block's size is its extent.
         drawable.Size = shape is LevelShape.Capsule or LevelShape.Cylinder ? new Vec3(size.X, size.Y * 0.5f, size.Z) : size;
-        drawable.Material = new Material(colour, name: name);
-        if (!solid)
-            return;
-        if (shape == LevelShape.Sphere)
-            node.AddComponent<SphereCollider>().Radius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f;
-        else
-            node.AddComponent<BoxCollider>().Size = size;
+        drawable.Material = material;
+        return drawable;
     }
 }

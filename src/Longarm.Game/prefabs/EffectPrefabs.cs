@@ -20,40 +20,39 @@ public static class EffectPrefabs
     /// <summary>The stump's steady jet.</summary>
     public const string DETACH_FOUNTAINE_PARTICLES = "DetachFountaineParticles";
 
-    public static readonly Rgba DamageNumberColour = new(1f, 0.86f, 0.2f);
-
-    /// <summary>
-    /// A layer over the whole screen with an inactive number template anchored at its lower-left
-    /// corner, so an anchored position in canvas units is a point of the screen.
-    /// </summary>
     /// <summary>Registers the three particle templates, unless they already are.</summary>
     public static void Register(TemplateRegistry registry)
     {
-        RegisterOnce(registry, HIT_PARTICLES, ParticlePresets.Hit);
-        RegisterOnce(registry, DETACH_PARTICLES, ParticlePresets.Limb);
-        RegisterOnce(registry, DETACH_FOUNTAINE_PARTICLES, ParticlePresets.Stump);
+        RegisterOnce(registry, HIT_PARTICLES, effects => effects.Hit);
+        RegisterOnce(registry, DETACH_PARTICLES, effects => effects.Detach);
+        RegisterOnce(registry, DETACH_FOUNTAINE_PARTICLES, effects => effects.DetachFountaine);
     }
 
-    private static void RegisterOnce(TemplateRegistry registry, string name, Func<ParticleEmitter, ParticleEmitter> preset)
+    private static void RegisterOnce(TemplateRegistry registry, string name, Func<EffectConfig, ParticleSettings> settings)
     {
         if (registry.Contains(name))
             return;
         registry.Register(name, () =>
         {
             var node = SceneNode.CreateTemplate(name);
-            preset(node.AddComponent<ParticleEmitter>());
+            settings(PrefabConfigs.Effects.OrDefaults()).ApplyTo(node.AddComponent<ParticleEmitter>());
             return node;
         });
     }
 
+    /// <summary>
+    /// A layer over the whole screen with an inactive number template anchored at its lower-left
+    /// corner, so an anchored position in canvas units is a point of the screen.
+    /// </summary>
     public static DamageUI DamageLayer(SceneNode screen)
     {
+        var look = PrefabConfigs.Effects.OrDefaults().DamageNumber;
         var layer = UiBuilder.Stretched(screen, "Damage");
         var template = UiBuilder.Rect(layer.Node, "DamageText");
         template.SetAnchors(Vec2.Zero, Vec2.Zero);
         template.Pivot = new Vec2(0.5f, 0.5f);
-        template.SizeDelta = new Vec2(260f, 110f);
-        var text = UiBuilder.Text(template, "-0", 84f, DamageNumberColour);
+        template.SizeDelta = new Vec2(look.Width, look.Height);
+        var text = UiBuilder.Text(template, "-0", look.FontSize, look.Colour);
         template.Node.SetActive(false);
         var damage = layer.Node.AddComponent<DamageUI>();
         damage._damageTextTemplate = text;

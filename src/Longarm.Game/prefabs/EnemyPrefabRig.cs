@@ -23,6 +23,9 @@ public sealed class EnemyPrefabRig : Component
     internal Material _skin = null!;
     internal Material _shoes = null!;
 
+    /// <summary>Where the weapon's origin goes in the right hand's space.</summary>
+    internal Vec3 _grip;
+
     /// <summary>Limbs that can be torn off by a lethal blow (levels may change the list).</summary>
     internal B[] _detachableBones = [B.LeftUpperArm, B.LeftLowerArm, B.RightUpperArm, B.RightLowerArm, B.LeftUpperLeg, B.RightUpperLeg, B.Head];
 
@@ -59,7 +62,7 @@ public sealed class EnemyPrefabRig : Component
     {
         var weapon = _weapon!;
         weapon.SetParent(hand, keepWorldPose: false);
-        weapon.LocalPosition = new Vec3(-0.06f, 0f, 0f);
+        weapon.LocalPosition = _grip;
         weapon.LocalRotation = Quat.Identity;
         if (weapon.GetComponent<WeldJoint>() is { } weld)
             weld.ConnectedBody = rig[B.RightHand].Body;

@@ -31,23 +31,13 @@ public static class EnemyPrefabs
     public const string ENEMY = "Enemy";
     public const string ARMED_ENEMY = "ArmedEnemy";
 
-    /// <summary>Height of the health bar's centre above the enemy's feet.</summary>
-    public const float HP_BAR_HEIGHT = 1.98f;
-
-    private static readonly Material Skin = new(new Rgba(0.93f, 0.74f, 0.56f), name: "EnemySkin");
-    private static readonly Material Trousers = new(new Rgba(0.2f, 0.24f, 0.36f), name: "EnemyTrousers");
-    private static readonly Material Shoes = new(new Rgba(0.12f, 0.1f, 0.09f), name: "EnemyShoes");
-    private static readonly Material Shirt = new(new Rgba(0.78f, 0.22f, 0.18f), name: "EnemyShirt");
-    private static readonly Material ArmedShirt = new(new Rgba(0.16f, 0.16f, 0.18f), name: "ArmedEnemyShirt");
-    private static readonly Material Club = new(new Rgba(0.45f, 0.3f, 0.16f), name: "Club");
-
     /// <summary>Registers both enemies and the combat effects, unless they already are.</summary>
     public static void Register(TemplateRegistry registry)
     {
         if (!registry.Contains(ENEMY))
-            registry.Register(ENEMY, () => Build(ENEMY, armed: false));
+            registry.Register(ENEMY, () => Build(ENEMY, armed: false, PrefabConfigs.Enemies.OrDefaults(), PrefabConfigs.EnemyHeads.OrDefaults()));
         if (!registry.Contains(ARMED_ENEMY))
-            registry.Register(ARMED_ENEMY, () => Build(ARMED_ENEMY, armed: true));
+            registry.Register(ARMED_ENEMY, () => Build(ARMED_ENEMY, armed: true, PrefabConfigs.Enemies.OrDefaults(), PrefabConfigs.EnemyHeads.OrDefaults()));
         EffectPrefabs.Register(registry);
     }
 
@@ -55,7 +45,8 @@ public static class EnemyPrefabs
     [RuntimeStartup]
     private static void RegisterAtStartup() => Register(GameRuntime.Current.Templates);
 
-    private static SceneNode Build(string name, bool armed)
+    /// <summary>Builds a template with the given tuning.</summary>
+    public static SceneNode Build(string name, bool armed, EnemyConfig tuning, EnemyHeadsConfig looks)
     {
         var root = SceneNode.CreateTemplate(name);
         var enemy = root.AddComponent<Enemy>();
@@ -64,22 +55,23 @@ public static class EnemyPrefabs
         model.AddComponent<AnimationController>();
         model.AddComponent<EnemyAnimator>();
         HumanoidSkeleton.Build(model);
-        HealthBar(model);
+        HealthBar(model, tuning.HealthBar);
 
         var ragdollNode = Child(root, "Ragdoll");
         ragdollNode.AddComponent<RagdollRig>();
         var dress = ragdollNode.AddComponent<EnemyPrefabRig>();
         dress._enemy = enemy;
-        dress._shirt = armed ? ArmedShirt : Shirt;
-        dress._trousers = Trousers;
-        dress._skin = Skin;
-        dress._shoes = Shoes;
+        dress._shirt = new Material(armed ? tuning.ArmedShirtColour : tuning.ShirtColour, name: armed ? "ArmedEnemyShirt" : "EnemyShirt");
+        dress._trousers = new Material(tuning.TrousersColour, name: "EnemyTrousers");
+        dress._skin = new Material(tuning.SkinColour, name: "EnemySkin");
+        dress._shoes = new Material(tuning.ShoesColour, name: "EnemyShoes");
+        dress._grip = tuning.Weapon.Grip;
 
         var heads = Child(ragdollNode, "Heads");
-        var calm = Place(heads, EnemyPrefabHeads.Default());
-        var hit = Place(heads, EnemyPrefabHeads.Damage());
-        var beaten = Place(heads, EnemyPrefabHeads.LowHealth());
-        var dead = Place(heads, EnemyPrefabHeads.Dead());
+        var calm = Place(heads, EnemyPrefabHeads.Default(looks));
+        var hit = Place(heads, EnemyPrefabHeads.Damage(looks));
+        var beaten = Place(heads, EnemyPrefabHeads.LowHealth(looks));
+        var dead = Place(heads, EnemyPrefabHeads.Dead(looks));
         hit.SetActive(false);
         beaten.SetActive(false);
         dead.SetActive(false);
@@ -87,62 +79,51 @@ public static class EnemyPrefabs
         enemy._damageHead = hit;
         enemy._lowHPHead = beaten;
         enemy._dieHead = dead;
-        enemy._lowHPAmount = 30f;
+        enemy._lowHPAmount = tuning.LowHPAmount;
         enemy.Head = heads;
         dress._heads = heads;
 
         if (armed)
         {
-            var weapon = Weapon(ragdollNode);
+            var weapon = Weapon(ragdollNode, tuning.Weapon);
             dress._weapon = weapon;
             enemy._detachOnDie = [weapon.GetComponent<WeldJoint>()!];
         }
         return root;
     }
 
-    private static void HealthBar(SceneNode model)
+    private static void HealthBar(SceneNode model, EnemyHealthBar look)
     {
         var node = Child(model, "HPBar");
-        node.LocalPosition = new Vec3(0f, HP_BAR_HEIGHT, 0f);
+        node.LocalPosition = new Vec3(0f, look.Height, 0f);
         // One canvas unit is a centimetre.
         node.LocalScale = new Vec3(0.01f);
         var canvas = node.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.WorldSpace;
-        // Small enough not to cover the screen's top when the enemy stands at arm's length.
-        node.AddComponent<UiRect>().SizeDelta = new Vec2(60f, 11f);
+        node.AddComponent<UiRect>().SizeDelta = new Vec2(look.Width, look.Thickness);
 
         var body = UiBuilder.Stretched(node, "Bar");
-        UiBuilder.Image(UiBuilder.Stretched(body.Node, "Back"), new Rgba(0.08f, 0.08f, 0.1f, 0.85f), catchesPointer: false);
+        UiBuilder.Image(UiBuilder.Stretched(body.Node, "Back"), look.BackColour, catchesPointer: false);
         var fillRect = UiBuilder.Stretched(body.Node, "Fill");
-        fillRect.SizeDelta = new Vec2(-2f, -2f);
+        fillRect.SizeDelta = new Vec2(-2f * look.Border);
         var fill = UiBuilder.Image(fillRect, Rgba.White, catchesPointer: false);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillOrigin = UiFillOrigin.Left;
-        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", 8f, Rgba.White);
+        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", look.FontSize, look.TextColour);
 
         var bar = node.AddComponent<HPUI>();
         bar._barBody = body;
         bar._barImage = fill;
         bar._barText = text;
-        bar._barGradient = new ColourRamp(ColourRampMode.Blend,
-            [new ColourRampKey(0f, new Rgba(0.85f, 0.1f, 0.08f)), new ColourRampKey(0.5f, new Rgba(0.95f, 0.75f, 0.1f)), new ColourRampKey(1f, new Rgba(0.25f, 0.82f, 0.3f))]);
+        bar._barGradient = look.Ramp;
     }
 
-    private static SceneNode Weapon(SceneNode parent)
+    private static SceneNode Weapon(SceneNode parent, EnemyWeapon tuning)
     {
         var weapon = Child(parent, "Weapon");
-        var body = weapon.AddComponent<Body>();
-        body.Mass = 0.6f;
-        var size = new Vec3(0.07f, 0.07f, 0.65f);
-        var centre = new Vec3(0f, 0f, 0.22f);
-        var collider = weapon.AddComponent<BoxCollider>();
-        collider.Size = size;
-        collider.Center = centre;
-        var drawable = weapon.AddComponent<Drawable>();
-        drawable.Shape = MeshShape.Box;
-        drawable.Material = Club;
-        drawable.Size = size;
-        drawable.Center = centre;
+        weapon.AddComponent<Body>().Mass = tuning.Mass;
+        var club = tuning.Block.Build(weapon);
+        tuning.Block.AddCollider(club);
         weapon.AddComponent<WeldJoint>();
         return weapon;
     }

@@ -22,12 +22,12 @@ public static class ScreenPrefabs
         UiBuilder.Image(UiBuilder.Stretched(root, "Background"), new Rgba(0.08f, 0.09f, 0.12f));
         UiBuilder.Text(UiBuilder.Anchored(root, "Title", Top, new Vec2(0f, -160f), new Vec2(1400f, 220f)), "LONGARM", 180f, UiBuilder.LabelColour);
         var title = root.AddComponent<TitleUI>();
-        title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 200f), new Vec2(640f, 140f), UiBuilder.ButtonColour);
-        title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(0f, 60f), new Vec2(360f, 100f), UiBuilder.SecondaryButtonColour);
+        title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 200f), new Vec2(640f, 140f), UiBuilder.ButtonColour, id: "title.start");
+        title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(0f, 60f), new Vec2(360f, 100f), UiBuilder.SecondaryButtonColour, id: "title.levels");
 
         var panel = UiBuilder.Anchored(root, "LevelsPanel", Centre, Vec2.Zero, new Vec2(1200f, 760f));
         UiBuilder.Image(panel, new Rgba(0.14f, 0.15f, 0.2f, 0.96f));
-        UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Header", Top, new Vec2(0f, -30f), new Vec2(1000f, 110f)), "LEVELS", 80f, UiBuilder.LabelColour);
+        UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Header", Top, new Vec2(0f, -30f), new Vec2(1000f, 110f)), "LEVELS", 80f, UiBuilder.LabelColour, "levels.header");
         UiBuilder.Stretched(panel.Node, "List").SizeDelta = new Vec2(-80f, -220f);
         panel.Node.SetActive(false);
         title.LevelsPanel = panel.Node;
@@ -42,9 +42,9 @@ public static class ScreenPrefabs
         var damage = EffectPrefabs.DamageLayer(root);
         var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(800f, 110f));
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
-        caption.Node.AddComponent<LevelTextUI>().Setup(text);
+        caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();
-        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour);
+        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, id: "button.restart");
         game.Damage = damage;
         return game;
     }
@@ -52,29 +52,29 @@ public static class ScreenPrefabs
     /// <summary>Won: "LEVEL COMPLETE", Next, then Restart.</summary>
     public static VictoryUI Victory()
     {
-        var root = ResultRoot("VictoryUI", "LEVEL COMPLETE", new Rgba(1f, 0.84f, 0.25f));
+        var root = ResultRoot("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f));
         var victory = root.AddComponent<VictoryUI>();
-        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour);
-        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour);
+        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.next");
+        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.restart");
         return victory;
     }
 
     /// <summary>Lost: "LEVEL FAILED", Restart, then Next.</summary>
     public static DefeatUI Defeat()
     {
-        var root = ResultRoot("DefeatUI", "LEVEL FAILED", new Rgba(1f, 0.35f, 0.3f));
+        var root = ResultRoot("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f));
         var defeat = root.AddComponent<DefeatUI>();
-        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour);
-        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour);
+        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.restart");
+        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.next");
         return defeat;
     }
 
-    private static SceneNode ResultRoot(string name, string heading, Rgba headingColour)
+    private static SceneNode ResultRoot(string name, string heading, string headingId, Rgba headingColour)
     {
         var root = ScreenRoot(name);
         // The dim layer also keeps pointers from reaching the game under the result.
         UiBuilder.Image(UiBuilder.Stretched(root, "Dim"), UiBuilder.DimColour);
-        UiBuilder.Text(UiBuilder.Anchored(root, "Heading", Centre, new Vec2(0f, 200f), new Vec2(1400f, 160f)), heading, 120f, headingColour);
+        UiBuilder.Text(UiBuilder.Anchored(root, "Heading", Centre, new Vec2(0f, 200f), new Vec2(1400f, 160f)), heading, 120f, headingColour, headingId);
         return root;
     }
 

@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
+using Zelmo.Localisation;
 using Zelmo.UI.Components;
 
 namespace Longarm.Game.Prefabs;
@@ -37,14 +38,38 @@ internal static class UiBuilder
         return rect;
     }
 
-    public static UiText Text(UiRect rect, string text, float fontSize, Rgba colour)
+    /// <summary>
+    /// A centred text; with an id, it follows the current language (text is then what shows before a
+    /// language is chosen, and matches the English table).
+    /// </summary>
+    public static UiText Text(UiRect rect, string text, float fontSize, Rgba colour, string? id = null)
     {
         var label = rect.Node.AddComponent<UiText>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = colour;
         label.Alignment = UiTextAlignment.Center;
+        if (id is not null)
+            Localise(label, id);
         return label;
+    }
+
+    /// <summary>Makes a text element show the id's text in the current language and font.</summary>
+    public static LocalisationTextMesh Localise(UiText text, string id)
+    {
+        text.Node.AddComponent<LocalisationId>().Id = id;
+        var mesh = text.Node.AddComponent<LocalisationTextMesh>();
+        mesh.Reset();
+        return mesh;
+    }
+
+    /// <summary>Makes a text element show the id's text with one value put in its "{0}".</summary>
+    public static LocalisationTextMeshValue LocaliseValue(UiText text, string id)
+    {
+        text.Node.AddComponent<LocalisationId>().Id = id;
+        var mesh = text.Node.AddComponent<LocalisationTextMeshValue>();
+        mesh.Reset();
+        return mesh;
     }
 
     public static UiImage Image(UiRect rect, Rgba colour, bool catchesPointer = true)
@@ -58,14 +83,14 @@ internal static class UiBuilder
     /// <summary>Real seconds a button that changes the scene holds its click, so the press is seen first.</summary>
     public const float SceneChangeClickDelay = 0.15f;
 
-    /// <summary>A coloured button with a centred label; <paramref name="clickDelay"/> real seconds before its click is delivered.</summary>
-    public static ZButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour, float clickDelay = 0f)
+    /// <summary>A coloured button with a centred label (localised by id when given); <paramref name="clickDelay"/> real seconds before its click is delivered.</summary>
+    public static ZButton Button(SceneNode parent, string name, string label, Vec2 anchor, Vec2 position, Vec2 size, Rgba colour, float clickDelay = 0f, string? id = null)
     {
         var rect = Anchored(parent, name, anchor, position, size);
         Image(rect, colour);
         var button = rect.Node.AddComponent<ZButton>();
         button.ClickDelayInS = clickDelay;
-        Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour);
+        Text(Stretched(rect.Node, "Label"), label, size.Y * 0.42f, LabelColour, id);
         return button;
     }
 

@@ -17,6 +17,8 @@ public static class ServicesScene
         Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
+        Child(root, "NavigationService").AddComponent<NavigationService>();
+        Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
         Child(root, "LevelReport").AddComponent<LevelReport>();
         var analyticsNode = Child(root, "AnalyticsEvents");

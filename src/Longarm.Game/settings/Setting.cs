@@ -8,6 +8,7 @@ namespace Longarm.Game.Settings;
 /// frame costs nothing; a missing field, one of the wrong type or one that fails the check reads as the
 /// default (with one warning for a bad one), while the file keeps what it had until the setting is set.
 /// </summary>
+[KeptStatic("a definition; the value it caches is keyed by the settings store it was read from")]
 public abstract class Setting<T> where T : notnull
 {
     // The parsed value of the store it was read from, good until that store's next change.

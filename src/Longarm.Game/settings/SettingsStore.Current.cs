@@ -39,6 +39,7 @@ public sealed partial class SettingsStore
         _currentRun = run;
     }
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         _current = null;

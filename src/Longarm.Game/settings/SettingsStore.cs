@@ -24,6 +24,7 @@ public sealed partial class SettingsStore
     /// <summary>Largest settings file that is read; a bigger one is set aside like a broken one.</summary>
     public const long MAX_FILE_BYTES = 1024 * 1024;
 
+    [KeptStatic("serialiser settings, fixed at start-up")]
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     private readonly JsonObject _root;

@@ -74,6 +74,7 @@ public sealed class UIController : Component, IUIController
         throw new InvalidOperationException($"The clone of screen template '{clone.Name}' lost its {kind.Name}.");
     }
 
+    [ResetsStatics]
     internal static void ResetStatics()
     {
         _screens.Clear();

@@ -20,6 +20,10 @@ internal static class DesktopProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(dll);
+        // The machine's own locale must not pick the language; tests that want one pass it.
+        foreach (var name in (string[])["LC_ALL", "LC_MESSAGES", "LANGUAGE"])
+            start.Environment.Remove(name);
+        start.Environment["LANG"] = "C.UTF-8";
         foreach (var a in args)
             start.ArgumentList.Add(a);
         if (environment is not null)

@@ -16,6 +16,30 @@ public sealed class ParticleEmitterTests
         return e;
     }
 
+    // A burst with every over-life setting, and a steady jet left behind in the air.
+    private static void Sparks(ParticleEmitter e)
+    {
+        e.MaxParticles = 32;
+        e.BurstCount = 24;
+        e.Spread = 180f;
+        e.Speed = new FloatRange(2f, 5f);
+        e.Lifetime = new FloatRange(0.2f, 0.4f);
+        e.SizeOverLife = FloatCurve.Linear(0f, 1f, 1f, 0.3f);
+        e.ColourOverLife = ColourRamp.Between(new Rgba(1f, 1f, 0.8f), new Rgba(1f, 0.4f, 0.1f, 0f));
+        e.Drag = 3f;
+    }
+
+    private static void Fountain(ParticleEmitter e)
+    {
+        e.MaxParticles = 96;
+        e.BurstCount = 6;
+        e.Rate = 70f;
+        e.Spread = 12f;
+        e.Lifetime = new FloatRange(0.6f, 1f);
+        e.SizeOverLife = FloatCurve.Linear(0f, 1f, 1f, 0.3f);
+        e.ColourOverLife = ColourRamp.Between(new Rgba(0.85f, 0.05f, 0.05f), new Rgba(0.4f, 0f, 0f, 0f));
+    }
+
     [Fact]
     public void A_burst_lives_for_its_lifetime_and_then_is_gone()
     {
@@ -106,8 +130,8 @@ public sealed class ParticleEmitterTests
     public void Nothing_is_allocated_per_particle_after_warm_up()
     {
         using var f = new SceneFixture();
-        var e = Emitter(f, e => ParticlePresets.Stump(e));
-        var hit = Emitter(f, e => ParticlePresets.Hit(e));
+        var e = Emitter(f, Fountain);
+        var hit = Emitter(f, Sparks);
         for (int i = 0; i < 120; i++)
         {
             e.Simulate(1f / 60f);
@@ -143,7 +167,7 @@ public sealed class ParticleEmitterTests
     {
         using var f = new SceneFixture();
         var template = SceneNode.CreateTemplate("hit");
-        ParticlePresets.Hit(template.AddComponent<ParticleEmitter>());
+        Sparks(template.AddComponent<ParticleEmitter>());
         var a = template.Clone(null, new Vec3(5f, 1f, 0f), Quat.Identity).GetComponent<ParticleEmitter>()!;
         var b = template.Clone(null, new Vec3(-5f, 1f, 0f), Quat.Identity).GetComponent<ParticleEmitter>()!;
         f.Host.Step();

@@ -28,7 +28,7 @@ public sealed class ArmRigTests
     private static Vec3 Knuckles(Control arm)
     {
         var fist = arm.Node.Find("Fist")!;
-        return fist.TransformPoint(new Vec3(0f, 0f, ArmRigPrefab.HAND_LENGTH));
+        return fist.TransformPoint(new Vec3(0f, 0f, ArmRigPrefab.Tuning.Hand.Length));
     }
 
     /// <summary>Device pixels (top-left origin) of a world point on the main camera's screen.</summary>
@@ -44,7 +44,7 @@ public sealed class ArmRigTests
         var (f, arm) = Rig();
         using var _ = f;
         var camera = Camera.Main!;
-        Assert.True(Vec3.Distance(camera.Node.Position, arm.Node.TransformPoint(ArmRigPrefab.EyePoint)) < 0.02f,
+        Assert.True(Vec3.Distance(camera.Node.Position, arm.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint)) < 0.02f,
             "the main camera follows the arm's rig camera");
         var rest = arm.IK.TargetPoint;
         float error = Vec3.Distance(Knuckles(arm), rest);

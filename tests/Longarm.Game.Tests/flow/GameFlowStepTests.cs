@@ -1,3 +1,4 @@
+using Longarm.Engine.Characters;
 namespace Longarm.Game.Tests.Flow;
 
 public sealed class GameFlowStepTests
@@ -181,4 +182,46 @@ public sealed class GameFlowStepTests
         Assert.True(Services.UI!.Get<DefeatUI>().Node.ActiveSelf);
         Assert.False(Services.UI!.Get<VictoryUI>().Node.ActiveSelf);
     }
+
+    [Fact]
+    public void LaterStationEnemy_HoldsStillAsleep_UntilItsStepBegins()
+    {
+        using var f = new FlowFixture([0f, 6f], [1, 1]);
+        SlowMo.Instance!._minTimeScale = 1f;
+        f.Begin();
+        f.Host.Step();
+        var waiting = f.Enemy(1).Node.GetComponentInChildren<RagdollRig>()!;
+        var pose = Pose(waiting);
+        void HoldsStill()
+        {
+            Assert.All(waiting.Muscles, m => Assert.True(m.Body.IsSleeping, $"{m.Bone} is awake before its step"));
+            Assert.Equal(pose, Pose(waiting));
+        }
+        for (int i = 0; i < 50; i++)
+        {
+            f.Host.Step();
+            HoldsStill();
+        }
+        f.Kill(f.Enemy(0));
+        f.StepUntil(() =>
+        {
+            HoldsStill();
+            return f.Enemy(1).IsMove;
+        }, "the second station's enemy to be armed");
+
+        // Waking is not a jolt: the first steps move no bone more than a centimetre (the walk that
+        // follows swings the limbs several times that far per step).
+        var last = Pose(waiting);
+        for (int i = 0; i < 2; i++)
+        {
+            f.Host.Step();
+            var now = Pose(waiting);
+            float jump = now.Zip(last, Vec3.Distance).Max();
+            Assert.True(jump < 0.01f, $"a bone jumped {jump:0.000} m in step {i} as the enemy came alive");
+            last = now;
+        }
+        Assert.All(waiting.Muscles, m => Assert.False(m.Body.IsSleeping, $"{m.Bone} still sleeps once its step began"));
+    }
+
+    private static Vec3[] Pose(RagdollRig rig) => rig.Muscles.Select(m => m.Node.Position).ToArray();
 }

@@ -1,0 +1,52 @@
+using Longarm.Engine;
+
+namespace Zelmo.Localisation;
+
+/// <summary>
+/// Keeps a text element in the current language: the text of its node's <see cref="LocalisationId"/> is
+/// fetched at every enabling and at every change of language, also while the component is disabled.
+/// </summary>
+/// <remarks>
+/// <see cref="Reset"/> is what the designer's "add component" does: prefab code calls it once, after
+/// the text element is on the node, to wire the id and the element.
+/// </remarks>
+public abstract class BaseLocalisationComponent : Component
+{
+    protected LocalisationId _localisationId = null!;
+    protected string? _text = "";
+    protected bool _state;
+
+    public virtual void Reset()
+    {
+        _localisationId = Node.GetComponent<LocalisationId>() ?? Node.AddComponent<LocalisationId>();
+    }
+
+    protected override void OnCreate() => LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+
+    protected override void OnDestroy() => LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
+
+    protected override void OnEnable()
+    {
+        _state = true;
+        FetchText();
+        Active(_state);
+    }
+
+    protected override void OnDisable()
+    {
+        _state = false;
+        Active(false);
+    }
+
+    protected abstract void TextChanged();
+
+    protected abstract void Active(bool state);
+
+    private void OnLanguageChanged(LanguageType languageType)
+    {
+        FetchText();
+        TextChanged();
+    }
+
+    private void FetchText() => _text = LocalisationSingleton.GetText(_localisationId.Id);
+}

@@ -1,0 +1,73 @@
+using Longarm.Engine;
+using Longarm.Engine.Assets;
+using Longarm.Engine.Effects;
+using Longarm.Game.Levels;
+
+namespace Longarm.Game.Prefabs;
+
+/// <summary>
+/// An emitter's settings as a designer writes them; a field left out keeps the emitter's own
+/// default (see <see cref="ParticleEmitter"/>). Ranges are [min, max] or one number.
+/// </summary>
+public sealed class ParticleSettings
+{
+    public int? MaxParticles;
+    public int? BurstCount;
+    public float? Rate;
+    public float? Duration;
+    public float? Spread;
+    public float? Radius;
+    public FloatRange? Speed;
+    public FloatRange? Lifetime;
+    public FloatRange? Size;
+    public FloatCurve? SizeOverLife;
+    public Rgba? StartColour;
+    public ColourRamp? ColourOverLife;
+    public Vec3? Gravity;
+    public float? Drag;
+    public bool? FollowEmitter;
+
+    public ParticleEmitter ApplyTo(ParticleEmitter e)
+    {
+        if (MaxParticles is int max) e.MaxParticles = max;
+        if (BurstCount is int burst) e.BurstCount = burst;
+        if (Rate is float rate) e.Rate = rate;
+        if (Duration is float duration) e.Duration = duration;
+        if (Spread is float spread) e.Spread = spread;
+        if (Radius is float radius) e.Radius = radius;
+        if (Speed is FloatRange speed) e.Speed = speed;
+        if (Lifetime is FloatRange lifetime) e.Lifetime = lifetime;
+        if (Size is FloatRange size) e.Size = size;
+        if (SizeOverLife is not null) e.SizeOverLife = SizeOverLife;
+        if (StartColour is Rgba tint) e.StartColour = tint;
+        if (ColourOverLife is not null) e.ColourOverLife = ColourOverLife;
+        if (Gravity is Vec3 gravity) e.Gravity = gravity;
+        if (Drag is float drag) e.Drag = drag;
+        if (FollowEmitter is bool follow) e.FollowEmitter = follow;
+        return e;
+    }
+
+    internal void Check(string path)
+    {
+        if (MaxParticles is < 1)
+            throw LevelCheck.Fail(path + ".MaxParticles", "a whole number of 1 or more", MaxParticles.Value.ToString());
+        if (BurstCount is < 0)
+            throw LevelCheck.Fail(path + ".BurstCount", "a whole number of 0 or more", BurstCount.Value.ToString());
+        LevelCheck.NotNegative(Rate, path + ".Rate");
+        if (Duration is float d && !float.IsFinite(d))
+            throw LevelCheck.Fail(path + ".Duration", "seconds (0 or less plays until stopped)", d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.NotNegative(Spread, path + ".Spread");
+        LevelCheck.NotNegative(Radius, path + ".Radius");
+        CheckRange(Speed, path + ".Speed");
+        CheckRange(Lifetime, path + ".Lifetime");
+        CheckRange(Size, path + ".Size");
+        LevelCheck.Finite(Gravity, path + ".Gravity");
+        LevelCheck.NotNegative(Drag, path + ".Drag");
+    }
+
+    private static void CheckRange(FloatRange? range, string path)
+    {
+        if (range is FloatRange r && !(r.Min >= 0f && r.Max >= r.Min && float.IsFinite(r.Max)))
+            throw LevelCheck.Fail(path, "[min, max] with 0 ≤ min ≤ max", $"[{r.Min}, {r.Max}]");
+    }
+}
