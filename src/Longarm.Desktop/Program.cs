@@ -46,9 +46,9 @@ public static class Program
         if (options.WriteIcon is { } iconPath)
             return AppIcon.Export(iconPath, 256) ? 0 : 1;
         var setup = options.Demo ? DemoScene.Setup() : GameSetups.Game();
-        if (RuntimeFactory.CheckLevel(setup, options) is { } levelError)
+        if (RuntimeFactory.CheckScene(setup, options) is { } sceneError)
         {
-            Console.Error.WriteLine(levelError);
+            Console.Error.WriteLine(sceneError);
             return ExitUsage;
         }
         CrashReport.SetDataFolder(RuntimeFactory.DataFolderOf(options));

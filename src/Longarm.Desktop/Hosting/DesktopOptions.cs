@@ -9,7 +9,10 @@ internal sealed record DesktopOptions
     public const string Usage = """
         Usage: Longarm [options]
 
-          --level N          start directly from build-list scene N (as a run started from that level)
+          --level N          play level N (1 is the first): a normal run, as if the save said N;
+                             its victories advance and save as usual, never below the saved level
+          --scene N          start directly from build-list scene N (0 boot, 1 splash, 2 services,
+                             3 screens, 4 the first level), as a run started from that scene
           --data-dir DIR     keep the save file, settings and log in DIR
           --language NAME    show the game in a language: English, French, Japanese, Korean,
                              ChineseSimplified, ChineseTraditional, German, Portuguese, Spanish,
@@ -46,7 +49,11 @@ internal sealed record DesktopOptions
 
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The level number to play (1 is the first), or null for the saved one.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The build-list scene to start from, or null for the boot scene.</summary>
+    public int? Scene { get; init; }
     public string? DataDir { get; init; }
     public bool? FullScreen { get; init; }
     public bool Mute { get; init; }
@@ -129,8 +136,18 @@ internal sealed record DesktopOptions
                     o = o with { Headless = true };
                     break;
                 case "--level":
-                    if (!TryCount(Value(), 0, out int level)) { error = "--level needs a scene index (0 or more)."; return null; }
+                    var levelText = Value();
+                    if (!TryCount(levelText, 1, out int level))
+                    {
+                        var found = levelText is null ? "" : $"; '{levelText}' is not one";
+                        error = $"--level needs a level number, 1 or more (1 is the first level){found}. --scene N starts from a build-list scene.";
+                        return null;
+                    }
                     o = o with { Level = level };
+                    break;
+                case "--scene":
+                    if (!TryCount(Value(), 0, out int scene)) { error = "--scene needs a build-list scene index (0 or more)."; return null; }
+                    o = o with { Scene = scene };
                     break;
                 case "--frames":
                     if (!TryCount(Value(), 1, out int frames)) { error = "--frames needs a number of frames (1 or more)."; return null; }
@@ -163,6 +180,11 @@ internal sealed record DesktopOptions
         if (o.SummaryJson is not null && !o.Headless)
         {
             error = "--summary-json goes with --headless.";
+            return null;
+        }
+        if (o.Level is not null && o.Scene is not null)
+        {
+            error = "--level and --scene both choose where the run starts; give one of them.";
             return null;
         }
         if (o.Headless && o.Screenshot is not null)

@@ -16,7 +16,7 @@ internal static class HeadlessRunner
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         var wall = Stopwatch.StartNew();
-        runtime.Start(options.Level ?? 0);
+        runtime.Start(options.Scene ?? 0);
         for (int i = 0; i < frames; i++)
         {
             runtime.Step(FrameDelta);

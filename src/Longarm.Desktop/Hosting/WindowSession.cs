@@ -45,7 +45,7 @@ internal sealed class WindowSession : IDisposable
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
-        Runtime.Start(options.Level ?? 0);
+        Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
         Render.Overlay += _nav.Draw;

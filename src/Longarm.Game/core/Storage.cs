@@ -27,6 +27,16 @@ public static class Storage
     private static StorageData? _data;
     private static GameRuntime? _dataRun;
 
+    // The file's own number when a run started at a requested level: no save of that run goes below it.
+    private static int _savedLevel;
+
+    /// <summary>
+    /// A level number the run starts at instead of the saved one (the command line's --level), or
+    /// null. It takes the saved number's place when the run first reads the record; victories advance
+    /// it as usual, and a save never writes less than the file held when the run started.
+    /// </summary>
+    public static int? RequestedLevel { get; set; }
+
     /// <summary>The record of this run, read from the save file on first use.</summary>
     public static StorageData Data
     {
@@ -37,13 +47,23 @@ public static class Storage
             {
                 _data = InternalLoad(DEFAULT_STORAGE_NAME);
                 _dataRun = run;
+                _savedLevel = 0;
+                if (RequestedLevel is int level)
+                {
+                    _savedLevel = _data.Level;
+                    _data.Level = level;
+                }
             }
             return _data;
         }
     }
 
     /// <summary>Writes the record of this run to the save file; false (and a logged error) if it failed.</summary>
-    public static bool Save() => InternalSave(DEFAULT_STORAGE_NAME, Data);
+    public static bool Save()
+    {
+        var data = Data;
+        return InternalSave(DEFAULT_STORAGE_NAME, data.Level < _savedLevel ? new StorageData { Level = _savedLevel } : data);
+    }
 
     /// <summary>
     /// Reads a record from the file <paramref name="name"/>. A missing file gives a fresh record
@@ -143,5 +163,7 @@ public static class Storage
     {
         _data = null;
         _dataRun = null;
+        _savedLevel = 0;
+        RequestedLevel = null;
     }
 }

@@ -116,6 +116,31 @@ public sealed class BootTests
         Assert.Equal(2, Services.Game.Level);
     }
 
+    [Theory]
+    [InlineData(null, 3, 6, 4)]
+    [InlineData(3, 3, 6, 4)]
+    [InlineData(1, 2, 5, 3)]
+    [InlineData(7, 2, 5, 7)]
+    [InlineData(2, 5, 5, 6)]
+    public void RequestedLevel_PlaysAsIfSaved_AndItsSavesNeverGoBelowTheFile(int? saved, int requested, int expectedScene, int savedAfterWin)
+    {
+        using var run = new GameRun(levelCount: 3);
+        if (saved is int level)
+            run.WriteSave($$"""{"Level":{{level}}}""");
+        Storage.RequestedLevel = requested;
+        run.Start();
+        run.StepUntilLevel(expectedScene, "(the boot's own choice for the requested level)");
+
+        Assert.Equal(requested, Services.Game!.Level);
+        var caption = Services.UI!.Get<GameUI>().Node.Find("LevelText")!.GetComponent<Longarm.Engine.UI.UiText>()!;
+        Assert.Equal($"LEVEL {requested}", caption.Text);
+
+        Services.Game.Victory();
+
+        Assert.Equal($$"""{"Level":{{savedAfterWin}}}""", run.ReadSave());
+        Assert.Equal(requested + 1, Storage.Data.Level);
+    }
+
     [Fact]
     public void EveryChange_DeInitialisesOnce_ThenAnnouncesOnce_ThenInitialisesWhenAsked()
     {
