@@ -169,7 +169,8 @@ public sealed class AutoplayDriver : EngineSystem
         return best;
     }
 
-    // The ragdoll's chest bone when the enemy has one, else half way up to the head.
+    // The ragdoll's chest bone when the enemy has one, else where a chest sits: most of the way from
+    // the feet up to the head.
     private Vec3 Chest(Enemy enemy)
     {
         if (!_chests.TryGetValue(enemy, out var chest) && FindChest(enemy.Node) is { } found)

@@ -32,7 +32,10 @@ public sealed class LevelEnemy
     /// <summary>Seconds the hurt head stays after a hit (<c>_damageHeadTime</c>).</summary>
     public float? DamageHeadTime;
 
-    /// <summary>Limbs a lethal blow may tear off (<c>_detachObjects</c>); unset keeps the prefab's list.</summary>
+    /// <summary>
+    /// Limbs a lethal blow may tear off, and which of them leave a spraying stump (the prefab rig's
+    /// <c>_detachableBones</c> and <c>_fountainBones</c>); unset keeps the prefab's lists.
+    /// </summary>
     public LevelLimb[]? Detach;
 
     internal void Check(string path)

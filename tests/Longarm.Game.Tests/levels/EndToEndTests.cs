@@ -2,7 +2,7 @@ using Longarm.Engine;
 using Xunit.Abstractions;
 using Longarm.Game.Scenes;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Levels;
 
 /// <summary>Whole levels through the real boot, played by the autoplay driver or by nobody.</summary>
 public sealed class EndToEndTests(ITestOutputHelper output)
