@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Longarm.Engine.Analytics;
-using Longarm.Game.Tests.Flow;
 
 namespace Longarm.Game.Tests.Analytics;
 
@@ -74,7 +73,7 @@ public sealed class AnalyticsEventsTests
     [Fact]
     public void AWonLevel_EndsUpInTheQueueFile_AsStartCompleteAndTheAppEvent()
     {
-        using var play = new Flow.Autoplay();
+        using var play = new Autoplay();
         File.WriteAllText(Path.Combine(play.Run.DataDir, "settings.json"), """{"ShareAnonymousStatistics": true}""");
         var system = play.Run.Runtime.AddSystem(new AnalyticsSystem(new AnalyticsOptions { DataFolder = play.Run.DataDir }));
         play.Run.Start();
