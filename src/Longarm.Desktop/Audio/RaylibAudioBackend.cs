@@ -17,12 +17,33 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend(Action<string> log)
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card the native sound library prints a screenful of errors; they are caught
+        // here and the reason is said once.
+        var noise = NativeErrorCapture.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             _silent = new NullAudioBackend();
-            log("No audio device is available: the game runs silently.");
+            log(SilentMessage(noise));
         }
+        else
+        {
+            foreach (var line in noise)
+                Console.Error.WriteLine(line);
+        }
+    }
+
+    /// <summary>The one line said when sound is off, with the first reason the native library gave.</summary>
+    internal static string SilentMessage(IReadOnlyList<string> noise)
+    {
+        const string Text = "Sound is off: no audio device could be opened, the game runs silently";
+        var first = noise.FirstOrDefault(l => !string.IsNullOrWhiteSpace(l));
+        if (first is null)
+            return Text + ".";
+        // "ALSA lib pcm.c:2721:(snd_pcm_open_noupdate) Unknown PCM default" -> its message part.
+        int close = first.IndexOf(") ", StringComparison.Ordinal);
+        var reason = (close >= 0 ? first[(close + 2)..] : first).Trim();
+        var source = first.StartsWith("ALSA", StringComparison.Ordinal) ? "ALSA: " : "";
+        return $"{Text} ({source}{reason}; {noise.Count} line{(noise.Count == 1 ? "" : "s")} of the sound library's output hidden).";
     }
 
     public bool IsAvailable => _silent is null;

@@ -20,6 +20,8 @@ internal sealed record DesktopOptions
           --windowed         open in a window (the last size is remembered)
           --fullscreen       open full screen
           --mute             start with sound off (M toggles it)
+          --audio-out FILE   also mix everything the game plays into a 48 kHz stereo WAV file, frame
+                             by frame in game time (with --headless too)
           --frames N         quit after N frames
           --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
@@ -59,6 +61,7 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? AudioOut { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
     public bool Demo { get; init; }
@@ -171,6 +174,11 @@ internal sealed record DesktopOptions
                     var file = Value();
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
                     o = o with { Screenshot = Path.GetFullPath(file) };
+                    break;
+                case "--audio-out":
+                    var wav = Value();
+                    if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file name."; return null; }
+                    o = o with { AudioOut = Path.GetFullPath(wav) };
                     break;
                 default:
                     error = $"Unknown option '{args[i]}'.";

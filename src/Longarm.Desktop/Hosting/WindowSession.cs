@@ -28,7 +28,15 @@ internal sealed class WindowSession : IDisposable
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
-        var audio = new RaylibAudioBackend(early.Add);
+        IAudioBackend audio = new RaylibAudioBackend(early.Add);
+        // The recorder hears what the device plays; a file that cannot be made is said, and play goes on.
+        if (options.AudioOut is { } wav)
+        {
+            if (AudioOut.Open(wav, out var error) is { } recorder)
+                audio = new RecordingAudioBackend(audio, recorder);
+            else
+                early.Add(error!);
+        }
         Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
         SettingsStore.Adopt(settings);
         foreach (var line in early)
@@ -74,8 +82,9 @@ internal sealed class WindowSession : IDisposable
             applyFullScreen(GameSettings.FullScreen.Value);
             if (_input.TakeKey(KeyboardKey.M))
             {
-                Audio.Mute = !Audio.Mute;
-                Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
+                // The game's audio service keeps the mute (and remembers it); without one, the host's flag.
+                bool mute = GameSounds.ToggleMute() ?? (Audio.Mute = !Audio.Mute);
+                Runtime.Log.Info(mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
                 GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);

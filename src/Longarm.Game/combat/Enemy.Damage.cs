@@ -26,6 +26,7 @@ public sealed partial class Enemy
         if (_health <= 0)
         {
             IsDie = true;
+            GameSounds.Instance?.Kill();
             StartTask(Die(info));
             UpdateHead();
             return;
@@ -85,6 +86,7 @@ public sealed partial class Enemy
                 if (entry.EnableFountaine)
                     SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent);
                 part.Detach(info);
+                GameSounds.Instance?.LimbTear();
             }
         }
         foreach (var joint in _detachOnDie)

@@ -17,6 +17,12 @@ public static class ServicesScene
         Child(root, "InputService").AddComponent<InputService>();
         Child(root, "UIService").AddComponent<UIService>();
         Child(root, "FeedbackService").AddComponent<FeedbackService>();
+        var bank = SoundBank.Load(scene.Runtime);
+        var audio = Child(root, "AudioService").AddComponent<AudioService>();
+        audio._master = bank.Mixer;
+        audio._musicGroup = bank.MusicBus;
+        audio._sfxGroup = bank.SfxBus;
+        Child(root, "GameSounds").AddComponent<GameSounds>()._bank = bank;
         Child(root, "NavigationService").AddComponent<NavigationService>();
         Child(root, "LocalisationService").AddComponent<LocalisationService>();
         Child(root, "TargetFramerate").AddComponent<TargetFramerate>();

@@ -12,5 +12,9 @@ internal static class SettingsRows
         rows.Toggle("settings.overlay", GameSettings.FrameTimeOverlay);
         rows.Toggle("settings.statistics", AnalyticsSettings.ShareStatistics);
         rows.Language("settings.language", LanguageSetting.Language);
+        rows.Slider("settings.volume.master", SoundSettings.MasterVolume);
+        rows.Slider("settings.volume.music", SoundSettings.MusicVolume);
+        rows.Slider("settings.volume.sfx", SoundSettings.SFXVolume);
+        rows.Toggle("settings.mute", SoundSettings.Mute);
     }
 }
