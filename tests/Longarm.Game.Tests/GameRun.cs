@@ -90,11 +90,31 @@ internal sealed class GameRun : IDisposable
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames, what);
 
-    /// <summary>Steps until a scene change of the scene service has finished and the screen is clear.</summary>
-    public int StepUntilLevel(int buildIndex, string why = "") =>
-        StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
+    /// <summary>
+    /// When true (the default), <see cref="StepUntilLevel"/> goes past the title screen as a player
+    /// would, by clicking TAP TO START; tests of the title itself turn it off.
+    /// </summary>
+    public bool PassTitle { get; set; } = true;
 
-    /// <summary>Presses the mouse on the button's centre for a frame, then lets it go there.</summary>
+    /// <summary>
+    /// Steps until a scene change of the scene service has finished and the screen is clear; then, if
+    /// the title is up over the level and <see cref="PassTitle"/> is set, clicks TAP TO START.
+    /// </summary>
+    public int StepUntilLevel(int buildIndex, string why = "")
+    {
+        int frames = StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
+        if (PassTitle && Longarm.Game.Menus.GameMenus.Instance is { TitleShown: true })
+        {
+            Click(Services.UI!.Get<TitleUI>().TapToStartButton!);
+            frames += 2;
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Presses the mouse on the button's centre for a frame, then lets it go there; a button that holds
+    /// its click back is stepped on until it has delivered it.
+    /// </summary>
     public void Click(UiButton button)
     {
         var rect = button.Node.GetComponent<UiRect>()!;
@@ -105,6 +125,8 @@ internal sealed class GameRun : IDisposable
         Step();
         Pointer.ReleaseMouse(centre);
         Step();
+        if (button is Zelmo.UI.Components.ZButton { IsPending: true } held)
+            StepUntil(() => !held.IsPending, $"{button} to deliver its held click", 120);
     }
 
     /// <summary>True when the transition overlay is switched off.</summary>

@@ -27,7 +27,7 @@ internal static class HeadlessRunner
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         var wall = Stopwatch.StartNew();
         runtime.Start(options.Scene ?? 0);
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !runtime.Platform.QuitRequested; i++)
         {
             runtime.Step(FrameDelta);
             if (options.CrashTest)

@@ -4,6 +4,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Menus;
 using Longarm.Game.Settings;
 using Raylib_cs;
 
@@ -75,8 +76,10 @@ internal sealed class WindowSession : IDisposable
     public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        bool focused = true;
+        while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
+            PassMenuKeys(ref focused);
             if (_input.TakeKey(KeyboardKey.F11))
                 GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
             applyFullScreen(GameSettings.FullScreen.Value);
@@ -112,6 +115,20 @@ internal sealed class WindowSession : IDisposable
         }
         Runtime.Log.Info($"Longarm closed after {frames} frames.");
         return 0;
+    }
+
+    // Enter and Esc drive the menus; losing the window's focus pauses a fight.
+    private void PassMenuKeys(ref bool focused)
+    {
+        var menus = GameMenus.Instance;
+        if (_input.TakeKey(KeyboardKey.Enter) | _input.TakeKey(KeyboardKey.KpEnter))
+            menus?.OnKey(MenuKey.Confirm);
+        if (_input.TakeKey(KeyboardKey.Escape))
+            menus?.OnKey(MenuKey.Back);
+        bool now = Raylib.IsWindowFocused();
+        if (focused && !now)
+            menus?.OnFocusLost();
+        focused = now;
     }
 
     private void ApplyFrameRate(int fps) => _pacer.TargetFps = fps;

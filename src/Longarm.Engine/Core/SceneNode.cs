@@ -97,6 +97,17 @@ public sealed partial class SceneNode
     }
 
     /// <summary>
+    /// Makes a new child at this node's origin: a template part under a template, a live node of this
+    /// node's scene otherwise.
+    /// </summary>
+    public SceneNode AddChild(string name)
+    {
+        var child = new SceneNode(name, Scene);
+        child.SetParent(this, keepWorldPose: false);
+        return child;
+    }
+
+    /// <summary>
     /// Moves the node under a new parent (null: a root of its scene). With keepWorldPose the node stays
     /// where it is in the world; otherwise its local pose is kept.
     /// </summary>

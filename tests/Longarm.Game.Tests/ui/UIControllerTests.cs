@@ -45,16 +45,18 @@ public sealed class UIControllerTests
         var lines = run.Log.Where(l => l.Text.EndsWith("screen registered.")).Select(l => l.Text);
         Assert.Equal(
         [
-            "UI \"TitleUI\" screen registered.",
             "UI \"GameUI\" screen registered.",
             "UI \"VictoryUI\" screen registered.",
             "UI \"DefeatUI\" screen registered.",
+            "UI \"TitleUI\" screen registered.",
+            "UI \"PauseUI\" screen registered.",
             "UI \"SettingsUI\" screen registered.",
         ], lines);
         Assert.False(Shown<TitleUI>());
         Assert.False(Shown<GameUI>());
         Assert.False(Shown<VictoryUI>());
         Assert.False(Shown<DefeatUI>());
+        Assert.False(Shown<PauseUI>());
         Assert.False(Shown<SettingsUI>());
         Assert.False(run.Overlay.Enabled);
         Assert.Equal(0f, run.Overlay.Color.A);
@@ -130,7 +132,7 @@ public sealed class UIControllerTests
     [InlineData("LEVEL", 3, "LEVEL 3")]
     [InlineData("", 3, " 3")]
     [InlineData("STAGE", 1000, "STAGE 1000")]
-    [InlineData("LEVEL", -2, "LEVEL -2")]
+    [InlineData("LEVEL", StorageData.MAX_LEVEL, "LEVEL 1000000")]
     public void LevelCaption_IsThePrefixASpaceAndTheNumber(string prefix, int level, string expected)
     {
         using var run = new GameRun(levelCount: 1);
