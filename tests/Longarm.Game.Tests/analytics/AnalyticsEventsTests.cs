@@ -18,6 +18,9 @@ public sealed class AnalyticsEventsTests
         var records = new List<AnalyticsRecord>();
         system.Recorded += records.Add;
         run.Start();
+        // Into the fight, past the title screen.
+        run.StepUntil(() => Services.Scene?.BuildIndex >= EngineConstants.START_LEVEL_INDEX && run.IsClear, "the first level");
+        run.StepUntilLevel(Services.Scene!.BuildIndex);
         return (run, system, records);
     }
 
