@@ -111,6 +111,9 @@ public sealed partial class SceneNode
     /// Moves the node under a new parent (null: a root of its scene). With keepWorldPose the node stays
     /// where it is in the world; otherwise its local pose is kept.
     /// </summary>
+    /// <summary>Changes whenever any node changes parent, so depth orders kept elsewhere know to sort again.</summary>
+    internal static int HierarchyVersion;
+
     public void SetParent(SceneNode? parent, bool keepWorldPose = true)
     {
         if (parent == _parent)
@@ -126,6 +129,7 @@ public sealed partial class SceneNode
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        HierarchyVersion++;
 
         if (_parent is not null)
             _parent._children.Remove(this);
