@@ -27,6 +27,12 @@ internal static class LevelCheck
             throw Fail(path, "a number of 0 or more", Show(v));
     }
 
+    public static void Between(float? value, float min, float max, string path)
+    {
+        if (value is float v && !(v >= min && v <= max))
+            throw Fail(path, $"a number from {Show(min)} to {Show(max)}", Show(v));
+    }
+
     public static void Finite(Vec3? value, string path)
     {
         if (value is Vec3 v && !(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)))

@@ -14,6 +14,9 @@ public sealed class EnemyPrefabTests
     [Theory]
     [InlineData(EnemyPrefabs.ENEMY)]
     [InlineData(EnemyPrefabs.ARMED_ENEMY)]
+    [InlineData(EnemyPrefabs.RUNNER_ENEMY)]
+    [InlineData(EnemyPrefabs.BRUTE_ENEMY)]
+    [InlineData(EnemyPrefabs.HELMETED_ENEMY)]
     public void A_cloned_enemy_is_wired_as_the_combat_code_expects(string template)
     {
         using var run = new EnemyRun();
@@ -40,7 +43,7 @@ public sealed class EnemyPrefabTests
         var bar = enemy.Node.GetComponentInChildren<HPUI>()!;
         Assert.Equal(UiRenderMode.WorldSpace, bar.GetComponent<UiCanvas>()!.RenderMode);
         Assert.True(bar.Node.Position.Y > headBone.Position.Y + 0.2f);
-        Assert.Equal("100/100", bar._barText.Text);
+        Assert.Equal($"{enemy._health}/100", bar._barText.Text);
         Assert.Equal(template == EnemyPrefabs.ARMED_ENEMY ? 1 : 0, enemy._detachOnDie.Length);
     }
 
