@@ -18,7 +18,7 @@ public sealed class AudioBackendTests
         if (!backend.IsAvailable)
         {
             // Silent, but followed in time like a real voice.
-            Assert.Equal("No audio device is available: the game runs silently.", Assert.Single(log));
+            Assert.StartsWith("Sound is off: no audio device could be opened", Assert.Single(log));
             Assert.True(backend.IsPlaying(voice));
             backend.Tick(0.5f);
             Assert.False(backend.IsPlaying(voice));
@@ -27,5 +27,15 @@ public sealed class AudioBackendTests
         backend.Stop(looped);
         Assert.False(backend.IsPlaying(looped));
         backend.Stop(12345);   // an unknown voice is ignored
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Sound is off: no audio device could be opened, the game runs silently.")]
+    [InlineData(new[] { "ALSA lib confmisc.c:855:(parse_card) cannot find card '0'", "ALSA lib pcm.c:2721:(snd_pcm_open_noupdate) Unknown PCM default" },
+        "Sound is off: no audio device could be opened, the game runs silently (ALSA: cannot find card '0'; 2 lines of the sound library's output hidden).")]
+    [InlineData(new[] { "", "no device" }, "Sound is off: no audio device could be opened, the game runs silently (no device; 2 lines of the sound library's output hidden).")]
+    public void TheSilentMessage_GivesTheFirstReasonAndCountsTheHiddenLines(string[] noise, string expected)
+    {
+        Assert.Equal(expected, RaylibAudioBackend.SilentMessage(noise));
     }
 }

@@ -7,12 +7,16 @@ public sealed class InputRoutingTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longarm-input").FullName;
 
+    // Restart holds its click back a moment (about 0.15 s) before it changes the scene: a quarter second of frames.
+    private const int ClickDelayFrames = 15;
+
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
     public void AClickOverAButtonReachesTheUi_AndOverTheSceneIsAPress()
     {
         using var game = new GameRun(_dir);
+        game.PassTitle();
         var label = game.WaitForText("RESTART");
         var button = label.Node.GetComponentInParent<UiButton>()!;
         int clicks = 0, presses = 0;
@@ -25,7 +29,7 @@ public sealed class InputRoutingTests : IDisposable
         game.Input.PressMouse(onButton);
         game.Step(2);
         game.Input.ReleaseMouse();
-        game.Step(2);
+        game.Step(ClickDelayFrames);
         Assert.Equal((1, 0), (clicks, presses));
 
         // The restart covers the screen for its scene change; the scene is reachable again after it.
@@ -44,6 +48,7 @@ public sealed class InputRoutingTests : IDisposable
     public void AClickQuickerThanAFrame_StillClicksTheButton()
     {
         using var game = new GameRun(_dir);
+        game.PassTitle();
         var label = game.WaitForText("RESTART");
         var button = label.Node.GetComponentInParent<UiButton>()!;
         int clicks = 0;
@@ -51,7 +56,7 @@ public sealed class InputRoutingTests : IDisposable
         game.WaitUntilHit(label.ScreenRect.Center, button);
 
         game.Input.ClickMouse(label.ScreenRect.Center);
-        game.Step(3);
+        game.Step(ClickDelayFrames);
         Assert.Equal(1, clicks);
     }
 
@@ -59,6 +64,7 @@ public sealed class InputRoutingTests : IDisposable
     public void OnATouchScreen_AFingerOnTheSceneIsAPress_AndOnAButtonIsNot()
     {
         using var game = new GameRun(_dir);
+        game.PassTitle();
         game.Input.TouchSupported = true;
         var label = game.WaitForText("RESTART");
         game.WaitUntilHit(label.ScreenRect.Center, label.Node.GetComponentInParent<UiButton>());

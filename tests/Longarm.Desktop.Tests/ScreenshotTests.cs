@@ -41,11 +41,13 @@ public sealed class ScreenshotTests : IDisposable
         Rgba colour;
         using (var game = new GameRun(Path.Combine(_dir, "layout")))
         {
-            var text = game.WaitForText("LEVEL 1");
+            game.PassTitle();
+            var text = game.WaitForText("LEVEL 1 · Courtyard");
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
-        // Past the splash and the first scene change: the level is playing.
-        var png = Shoot(240);
+        // Past the splash, the first scene change and the title (the scripted player presses TAP TO
+        // START): the level is playing.
+        var png = Shoot(300, "--autoplay");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }

@@ -17,13 +17,14 @@ internal sealed class GameRun : IDisposable
     private readonly string _root;
     private HeadlessHost? _host;
 
-    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720)
+    /// <param name="sounds">With a content folder of its own, whether it gets the shipped sound set too (synthesising it takes a moment).</param>
+    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, bool sounds = false)
     {
         GameStatics.Reset();
         _root = Path.Combine(Path.GetTempPath(), "longarm-tests", Guid.NewGuid().ToString("N"));
         DataDir = Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
-        ContentDir = levelCount is int n ? MakeContent(n) : ShippedContent;
+        ContentDir = levelCount is int n ? MakeContent(n, sounds) : ShippedContent;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
     }
@@ -90,11 +91,31 @@ internal sealed class GameRun : IDisposable
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames, what);
 
-    /// <summary>Steps until a scene change of the scene service has finished and the screen is clear.</summary>
-    public int StepUntilLevel(int buildIndex, string why = "") =>
-        StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
+    /// <summary>
+    /// When true (the default), <see cref="StepUntilLevel"/> goes past the title screen as a player
+    /// would, by clicking TAP TO START; tests of the title itself turn it off.
+    /// </summary>
+    public bool PassTitle { get; set; } = true;
 
-    /// <summary>Presses the mouse on the button's centre for a frame, then lets it go there.</summary>
+    /// <summary>
+    /// Steps until a scene change of the scene service has finished and the screen is clear; then, if
+    /// the title is up over the level and <see cref="PassTitle"/> is set, clicks TAP TO START.
+    /// </summary>
+    public int StepUntilLevel(int buildIndex, string why = "")
+    {
+        int frames = StepUntil(() => Services.Scene?.BuildIndex == buildIndex && IsClear, $"scene {buildIndex} to be playing {why}");
+        if (PassTitle && Longarm.Game.Menus.GameMenus.Instance is { TitleShown: true })
+        {
+            Click(Services.UI!.Get<TitleUI>().TapToStartButton!);
+            frames += 2;
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Presses the mouse on the button's centre for a frame, then lets it go there; a button that holds
+    /// its click back is stepped on until it has delivered it.
+    /// </summary>
     public void Click(UiButton button)
     {
         var rect = button.Node.GetComponent<UiRect>()!;
@@ -105,6 +126,8 @@ internal sealed class GameRun : IDisposable
         Step();
         Pointer.ReleaseMouse(centre);
         Step();
+        if (button is Zelmo.UI.Components.ZButton { IsPending: true } held)
+            StepUntil(() => !held.IsPending, $"{button} to deliver its held click", 120);
     }
 
     /// <summary>True when the transition overlay is switched off.</summary>
@@ -112,13 +135,15 @@ internal sealed class GameRun : IDisposable
 
     public UiImage Overlay => ((TransitionController)Services.UI!.Transition!).TransitionImage;
 
-    private string MakeContent(int levels)
+    private string MakeContent(int levels, bool sounds)
     {
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
         CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
         CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
+        if (sounds)
+            CopyFolder(Path.Combine(ShippedContent, "audio"), Path.Combine(content, "audio"));
         for (int i = 1; i <= levels; i++)
         {
             File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"), MinimalLevel($"Level {i}"));

@@ -17,12 +17,36 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend(Action<string> log)
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card the native sound library prints a screenful of errors; they are caught
+        // here and the reason is said once.
+        // raylib's own warning about the failed device is the same news; the host's level (warnings) comes back after.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var noise = NativeErrorCapture.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             _silent = new NullAudioBackend();
-            log("No audio device is available: the game runs silently.");
+            log(SilentMessage(noise));
         }
+        else
+        {
+            foreach (var line in noise)
+                Console.Error.WriteLine(line);
+        }
+    }
+
+    /// <summary>The one line said when sound is off, with the first reason the native library gave.</summary>
+    internal static string SilentMessage(IReadOnlyList<string> noise)
+    {
+        const string Text = "Sound is off: no audio device could be opened, the game runs silently";
+        var first = noise.FirstOrDefault(l => !string.IsNullOrWhiteSpace(l));
+        if (first is null)
+            return Text + ".";
+        // "ALSA lib pcm.c:2721:(snd_pcm_open_noupdate) Unknown PCM default" -> its message part.
+        int close = first.IndexOf(") ", StringComparison.Ordinal);
+        var reason = (close >= 0 ? first[(close + 2)..] : first).Trim();
+        var source = first.StartsWith("ALSA", StringComparison.Ordinal) ? "ALSA: " : "";
+        return $"{Text} ({source}{reason}; {noise.Count} line{(noise.Count == 1 ? "" : "s")} of the sound library's output hidden).";
     }
 
     public bool IsAvailable => _silent is null;
@@ -157,7 +181,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         _voices.Clear();
         _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        // A device that never opened is not closed (raylib would warn that it is not initialised).
+        if (_silent is null)
+            Raylib.CloseAudioDevice();
     }
 
     private readonly record struct Voice(int Id, Sound Sound, bool Loop);

@@ -12,12 +12,22 @@ internal static class HeadlessRunner
 
     public static int Run(GameSetup setup, DesktopOptions options)
     {
-        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), new NullInputBackend());
+        IAudioBackend audio = new NullAudioBackend();
+        if (options.AudioOut is { } wav)
+        {
+            if (AudioOut.Open(wav, out var error) is not { } recorder)
+            {
+                Console.Error.WriteLine(error);
+                return 1;
+            }
+            audio = recorder;
+        }
+        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), audio, new NullHapticBackend(), new NullInputBackend());
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         var wall = Stopwatch.StartNew();
-        runtime.Start(options.Level ?? 0);
-        for (int i = 0; i < frames; i++)
+        runtime.Start(options.Scene ?? 0);
+        for (int i = 0; i < frames && !runtime.Platform.QuitRequested; i++)
         {
             runtime.Step(FrameDelta);
             if (options.CrashTest)
@@ -25,6 +35,8 @@ internal static class HeadlessRunner
         }
         var summary = RunSummary.Of(runtime, wall.Elapsed.TotalSeconds);
         runtime.Log.Info(summary.Line());
+        if (audio is SoftwareMixer mixer)
+            runtime.Log.Info($"Sound mixed into {options.AudioOut}: {mixer.FramesMixed / (double)SoftwareMixer.OutputRate:0.###} s at {SoftwareMixer.OutputRate} Hz.");
         if (options.SummaryJson is { } path && !summary.TryWrite(path, runtime.Log))
             return 1;
         return 0;

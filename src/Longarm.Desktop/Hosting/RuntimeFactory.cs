@@ -41,13 +41,15 @@ internal static class RuntimeFactory
             runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
         // The game reads it at its first frame; a run without the option follows the device (or the saved choice).
         LanguageOverride.Requested = options.Language;
+        // The run reads it with the save record: --level N plays as if the save said N.
+        Storage.RequestedLevel = options.Level;
         setup.Configure?.Invoke(runtime);
         return runtime;
     }
 
-    /// <summary>Checks --level against the build list; null when fine, else the message.</summary>
-    public static string? CheckLevel(GameSetup setup, DesktopOptions options) =>
-        options.Level is int n && n >= setup.BuildList.Count
-            ? $"--level {n}: the build list has scenes 0 to {setup.BuildList.Count - 1}."
+    /// <summary>Checks --scene against the build list; null when fine, else the message.</summary>
+    public static string? CheckScene(GameSetup setup, DesktopOptions options) =>
+        options.Scene is int n && n >= setup.BuildList.Count
+            ? $"--scene {n}: the build list has scenes 0 to {setup.BuildList.Count - 1}."
             : null;
 }

@@ -4,6 +4,7 @@ using Longarm.Desktop.Rendering;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Menus;
 using Longarm.Game.Settings;
 using Raylib_cs;
 
@@ -28,7 +29,16 @@ internal sealed class WindowSession : IDisposable
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
-        var audio = new RaylibAudioBackend(early.Add);
+        var device = new RaylibAudioBackend(early.Add);
+        IAudioBackend audio = device;
+        // The recorder hears what the device plays; a file that cannot be made is said, and play goes on.
+        if (options.AudioOut is { } wav)
+        {
+            if (AudioOut.Open(wav, out var error) is { } recorder)
+                audio = new RecordingAudioBackend(audio, recorder);
+            else
+                early.Add(error!);
+        }
         Runtime = RuntimeFactory.Create(setup, options, _renderer, audio, new NullHapticBackend(), _input, GraphicsInfo.Describe());
         SettingsStore.Adopt(settings);
         foreach (var line in early)
@@ -44,8 +54,8 @@ internal sealed class WindowSession : IDisposable
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
-        Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
-        Runtime.Start(options.Level ?? 0);
+        Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(device.IsAvailable ? "on" : "silent")}{(options.AudioOut is { } recorded ? $", mixed into {recorded}" : "")}.");
+        Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
         Render.Overlay += _nav.Draw;
@@ -67,15 +77,18 @@ internal sealed class WindowSession : IDisposable
     public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        bool focused = true;
+        while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
+            PassMenuKeys(ref focused);
             if (_input.TakeKey(KeyboardKey.F11))
                 GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
             applyFullScreen(GameSettings.FullScreen.Value);
             if (_input.TakeKey(KeyboardKey.M))
             {
-                Audio.Mute = !Audio.Mute;
-                Runtime.Log.Info(Audio.Mute ? "Sound off." : "Sound on.");
+                // The game's audio service keeps the mute (and remembers it); without one, the host's flag.
+                bool mute = GameSounds.ToggleMute() ?? (Audio.Mute = !Audio.Mute);
+                Runtime.Log.Info(mute ? "Sound off." : "Sound on.");
             }
             if (_input.TakeKey(KeyboardKey.F3))
                 GameSettings.FrameTimeOverlay.Set(!GameSettings.FrameTimeOverlay.Value);
@@ -103,6 +116,20 @@ internal sealed class WindowSession : IDisposable
         }
         Runtime.Log.Info($"Longarm closed after {frames} frames.");
         return 0;
+    }
+
+    // Enter and Esc drive the menus; losing the window's focus pauses a fight.
+    private void PassMenuKeys(ref bool focused)
+    {
+        var menus = GameMenus.Instance;
+        if (_input.TakeKey(KeyboardKey.Enter) | _input.TakeKey(KeyboardKey.KpEnter))
+            menus?.OnKey(MenuKey.Confirm);
+        if (_input.TakeKey(KeyboardKey.Escape))
+            menus?.OnKey(MenuKey.Back);
+        bool now = Raylib.IsWindowFocused();
+        if (focused && !now)
+            menus?.OnFocusLost();
+        focused = now;
     }
 
     private void ApplyFrameRate(int fps) => _pacer.TargetFps = fps;

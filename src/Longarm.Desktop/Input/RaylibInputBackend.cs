@@ -15,7 +15,7 @@ namespace Longarm.Desktop.Input;
 /// </remarks>
 internal sealed class RaylibInputBackend : IInputBackend
 {
-    private static readonly KeyboardKey[] HotKeys = [KeyboardKey.F11, KeyboardKey.M, KeyboardKey.F3, KeyboardKey.F12, KeyboardKey.F4];
+    private static readonly KeyboardKey[] HotKeys = [KeyboardKey.F11, KeyboardKey.M, KeyboardKey.F3, KeyboardKey.F12, KeyboardKey.F4, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape];
 
     private readonly TouchTracker _touches = new();
     private readonly bool[] _keysSeen = new bool[HotKeys.Length];
@@ -49,7 +49,7 @@ internal sealed class RaylibInputBackend : IInputBackend
             _keysSeen[i] |= Raylib.IsKeyPressed(HotKeys[i]);
     }
 
-    /// <summary>True once for each hot key (F11, M, F3, F12, F4) struck since the last time it was asked.</summary>
+    /// <summary>True once for each hot key (F11, M, F3, F12, F4, Enter, Esc) struck since the last time it was asked.</summary>
     public bool TakeKey(KeyboardKey key)
     {
         int i = Array.IndexOf(HotKeys, key);

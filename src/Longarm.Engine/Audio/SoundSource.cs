@@ -12,6 +12,7 @@ public sealed class SoundSource : Component
     [NotCloned] private int _voice;
     [NotCloned] private readonly int[] _oneShots = new int[MaxOneShots];
     [NotCloned] private readonly float[] _oneShotScales = new float[MaxOneShots];
+    [NotCloned] private readonly float[] _oneShotPitches = new float[MaxOneShots];
     [NotCloned] private AudioSystem? _system;
     [NotCloned] internal int AudioIndex = -1;
     private float _volume = 1f;
@@ -58,16 +59,22 @@ public sealed class SoundSource : Component
         _voice = _system.Backend.Play(Clip, Settings(1f, Loop));
     }
 
-    /// <summary>Plays clip once over whatever plays, at volumeScale × the source's volume.</summary>
-    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays clip once over whatever plays, at volumeScale × the source's volume and pitchScale × the
+    /// source's pitch (so two one-shots of one clip need not sound the same).
+    /// </summary>
+    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip is null || _system is null)
             return;
         if (float.IsNaN(volumeScale) || float.IsInfinity(volumeScale))
             volumeScale = 0f;
+        if (!(pitchScale > 0f) || float.IsInfinity(pitchScale))
+            pitchScale = 1f;
         int slot = FreeSlot();
         _oneShotScales[slot] = MathF.Max(0f, volumeScale);
-        _oneShots[slot] = _system.Backend.Play(clip, Settings(_oneShotScales[slot], false));
+        _oneShotPitches[slot] = pitchScale;
+        _oneShots[slot] = _system.Backend.Play(clip, Settings(_oneShotScales[slot], false, pitchScale));
     }
 
     /// <summary>Stops the main clip and every one-shot.</summary>
@@ -94,17 +101,17 @@ public sealed class SoundSource : Component
             if (_oneShots[i] == 0)
                 continue;
             if (backend.IsPlaying(_oneShots[i]))
-                backend.Update(_oneShots[i], Settings(_oneShotScales[i], false));
+                backend.Update(_oneShots[i], Settings(_oneShotScales[i], false, _oneShotPitches[i]));
             else
                 _oneShots[i] = 0;
         }
     }
 
-    private VoiceSettings Settings(float scale, bool loop)
+    private VoiceSettings Settings(float scale, bool loop, float pitchScale = 1f)
     {
         bool silent = Mute || (_system?.Mute ?? false);
         float bus = OutputBus?.EffectiveVolume ?? 1f;
-        return new VoiceSettings(silent ? 0f : _volume * scale * bus, _pitch, loop, Math.Clamp(Pan, -1f, 1f));
+        return new VoiceSettings(silent ? 0f : _volume * scale * bus, Math.Clamp(_pitch * pitchScale, 0.05f, 4f), loop, Math.Clamp(Pan, -1f, 1f));
     }
 
     private int FreeSlot()

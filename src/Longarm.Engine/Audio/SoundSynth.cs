@@ -1,9 +1,13 @@
 namespace Longarm.Engine.Audio;
 
 /// <summary>Small clips made in code, so the game has sounds without shipping files.</summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
-    public const int SampleRate = 44100;
+    /// <summary>The rate clips are made at: the software mixer's, so they play without resampling.</summary>
+    public const int SampleRate = SoftwareMixer.OutputRate;
+
+    /// <summary>Longest clip a recipe may make.</summary>
+    public const float MaxSeconds = 30f;
 
     /// <summary>
     /// A tone that slides from one frequency to another with an exponential fade; noise (0..1) mixes

@@ -11,9 +11,10 @@ namespace Longarm.Engine.Physics;
 /// A dynamic body is moved by the solver and writes its pose to its node after every step; moving the
 /// node itself from code teleports the body. Moving an ancestor node does not drag a dynamic body
 /// (joints and contacts carry it, as a kinematic shoulder carries an arm) unless the ancestor jumps
-/// farther than <see cref="PhysicsWorld.KinematicTeleportDistance"/> or turns more than 30° in one
-/// step, which carries the body along. A kinematic body follows its node: each step it gets the
-/// velocity that brings it to the node's pose, so it pushes what it meets.
+/// farther than <see cref="PhysicsWorld.KinematicTeleportDistance"/> or turns more than
+/// <see cref="PhysicsWorld.CarryAngle"/> degrees in one step, which carries the body along. A
+/// kinematic body follows its node: each step it gets the velocity that brings it to the node's pose,
+/// so it pushes what it meets.
 /// </remarks>
 public sealed class Body : Component
 {

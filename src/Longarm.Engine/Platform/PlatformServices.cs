@@ -4,11 +4,17 @@ namespace Longarm.Engine.Platform;
 public sealed class PlatformServices : IDisposable
 {
     private int _targetFrameRate = 60;
+    private readonly DataFolderLock? _lock;
 
     internal PlatformServices(RuntimeOptions options)
     {
         PersistentDataPath = options.DataDirectory ?? DataFolder.Resolve();
+        // The lock comes first: nothing in the folder, the log included, is touched without it.
+        if (options.LockDataFolder)
+            _lock = DataFolderLock.TryAcquire(PersistentDataPath, out var reason) ?? throw new DataFolderInUseException(reason);
         Log = new DebugLog(PersistentDataPath, options.LogToConsole, options.LogToFile);
+        foreach (var file in _lock?.RemovedTemporaries ?? [])
+            Log.Info($"Removed {file}, left by a run that ended while writing it.");
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         SystemLanguage = SystemLocale.Detect();
@@ -44,6 +50,12 @@ public sealed class PlatformServices : IDisposable
     /// <summary>Raised when the game asks for another frame rate; the window host applies it.</summary>
     public event Action<int>? TargetFrameRateChanged;
 
+    /// <summary>True once the game has asked to quit; the host closes at the end of the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the program (a Quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Called by the host when the window size changes.</summary>
     public void SetScreenSize(int width, int height)
     {
@@ -51,5 +63,9 @@ public sealed class PlatformServices : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _lock?.Dispose();
+    }
 }

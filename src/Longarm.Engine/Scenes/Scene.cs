@@ -27,6 +27,15 @@ public sealed class Scene
 
     public IReadOnlyList<SceneNode> RootNodes => _roots;
 
+    /// <summary>
+    /// A paused scene is held where it stands: its components get no <c>OnFrame</c> and no
+    /// <c>OnPhysicsStep</c>, and its tasks are not resumed, a timed wait (real or game time) being lengthened by
+    /// every paused frame so it ends as far after the pause as it had left before it. First frames and late
+    /// frames still run (a pose is still evaluated, at the frame's own delta), and other scenes go on:
+    /// a menu in a permanent scene works over a paused level.
+    /// </summary>
+    public bool Paused { get; set; }
+
     internal void AddRoot(SceneNode node) => _roots.Add(node);
 
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);

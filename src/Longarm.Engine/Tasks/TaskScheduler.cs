@@ -40,6 +40,11 @@ public sealed class TaskScheduler
         for (int i = 0; i < _tasks.Count; i++)
         {
             var task = _tasks[i];
+            if (task.Owner.Node?.Scene is { Paused: true })
+            {
+                task.Hold(clock);
+                continue;
+            }
             try
             {
                 task.TryResume(clock);

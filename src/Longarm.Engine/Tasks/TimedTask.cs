@@ -64,6 +64,17 @@ public sealed class TimedTask
         return true;
     }
 
+    /// <summary>Keeps the task where it stands for this frame: a timed wait is pushed back by the frame's length on its clock.</summary>
+    internal void Hold(GameClock clock)
+    {
+        if (!IsRunning)
+            return;
+        if (_waitingOn is WaitRealSeconds)
+            _deadline += clock.RealDeltaTime;
+        else if (_waitingOn is WaitSeconds)
+            _deadline += clock.FrameDeltaTime;
+    }
+
     private bool WaitIsOver(GameClock clock) => _waitingOn switch
     {
         null => true,

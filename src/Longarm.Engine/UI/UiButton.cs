@@ -29,6 +29,9 @@ public class UiButton : Component, IPointerHandler
     /// <summary>The click listeners, called in the order they were added.</summary>
     public event Action? Clicked;
 
+    /// <summary>Raised when a first pointer comes over a live, interactable button (the moment it lights up).</summary>
+    public event Action? Hovered;
+
     /// <summary>Whether the button reacts; a button that does not is drawn with the disabled tint.</summary>
     public bool Interactable
     {
@@ -84,6 +87,8 @@ public class UiButton : Component, IPointerHandler
     {
         _pointersInside++;
         ApplyTint();
+        if (_pointersInside == 1 && _interactable && IsActiveAndEnabled)
+            Hovered?.Invoke();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)

@@ -48,7 +48,11 @@ public sealed class AutoplayDriver : EngineSystem
     /// </summary>
     public float? ContinueAfter { get; set; }
 
+    /// <summary>Real seconds the title is left up before the driver presses TAP TO START.</summary>
+    public float TitleWait { get; set; } = 0.5f;
+
     private float _resultSince = -1f;
+    private float _titleSince = -1f;
 
     /// <summary>Presses made so far.</summary>
     public int Presses { get; private set; }
@@ -65,6 +69,18 @@ public sealed class AutoplayDriver : EngineSystem
                 Release(now);
             return;
         }
+        if (TitleButton() is { } start)
+        {
+            if (_titleSince < 0f)
+                _titleSince = now;
+            if (now - _titleSince >= TitleWait && start.Node.GetComponent<UiRect>() is { } startRect)
+            {
+                Press(startRect.ScreenRect.Center, now);
+                _titleSince = -1f;
+            }
+            return;
+        }
+        _titleSince = -1f;
         if (ContinueAfter is float wait && ResultButton() is { } button)
         {
             if (_resultSince < 0f)
@@ -80,6 +96,14 @@ public sealed class AutoplayDriver : EngineSystem
         if (now < _nextChange || Aim() is not { } point)
             return;
         Press(point, now);
+    }
+
+    /// <summary>TAP TO START while the title shows with no panel open over it.</summary>
+    private static UiButton? TitleButton()
+    {
+        if (Services.UI is { } ui && ui.Get<TitleUI>() is { Node.ActiveInHierarchy: true, LevelsPanelShown: false } title)
+            return Shown(title.TapToStartButton);
+        return null;
     }
 
     /// <summary>The button a player would press on the result screen now showing, if any.</summary>
@@ -169,7 +193,8 @@ public sealed class AutoplayDriver : EngineSystem
         return best;
     }
 
-    // The ragdoll's chest bone when the enemy has one, else half way up to the head.
+    // The ragdoll's chest bone when the enemy has one, else where a chest sits: most of the way from
+    // the feet up to the head.
     private Vec3 Chest(Enemy enemy)
     {
         if (!_chests.TryGetValue(enemy, out var chest) && FindChest(enemy.Node) is { } found)

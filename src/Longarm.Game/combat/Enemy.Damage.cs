@@ -33,6 +33,7 @@ public sealed partial class Enemy
         if (_health <= 0)
         {
             IsDie = true;
+            GameSounds.Instance?.Kill();
             StartTask(Die(info));
             UpdateHead();
             return;
@@ -92,6 +93,7 @@ public sealed partial class Enemy
                 if (entry.EnableFountaine)
                     SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent);
                 part.Detach(info);
+                GameSounds.Instance?.LimbTear();
             }
         }
         _helmet?.KnockOff(info.Impulse);

@@ -128,6 +128,7 @@ public sealed partial class Enemy : Component
         {
             _attack = true;
             _enemyAnimator.Attack = true;
+            GameSounds.Instance?.WindUp();
             _enemyAnimator.ApplyRootMove = false;
         }
     }

@@ -44,6 +44,7 @@ public sealed partial class GameFlow
         // Normalising a zero vector gives zero, not NaN: such a hit pushes nothing.
         info.Impulse = push.LengthSquared() > 0f ? Vec3.Normalize(push) * _dieImpulseMultiplier : Vec3.Zero;
         AcceptedHits++;
+        GameSounds.Instance?.Impact(power, _minDamagePower, _maxDamagePower);
         part.Damage(damage, info);
         _control.OnHit(damage);
         SpawnHitEffect(info.HitPoint);

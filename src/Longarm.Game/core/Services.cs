@@ -18,6 +18,8 @@ public static class Services
 
     public static IFeedbackService? Feedback => FeedbackService.Instance;
 
+    public static IAudioService? Audio => AudioService.Instance;
+
     public static INavigationService? Navigation => NavigationService.Instance;
     public static ILocalisationService? Localisation => LocalisationService.Instance;
 }

@@ -26,10 +26,9 @@ public sealed class LevelBlock
         LevelCheck.Finite(Position, path + ".Position");
         LevelCheck.Required(Size, path + ".Size", "a size [x, y, z] in metres");
         LevelCheck.PositiveSize(Size, path + ".Size");
-        LevelCheck.Between(Mass, 0.1f, 500f, path + ".Mass");
+        LevelCheck.InRange(Mass, path + ".Mass", 0.1f, 500f);
         if (Mass is not null && !Solid)
             throw LevelCheck.Fail(path + ".Mass", "no mass on a block that is not solid (a loose prop must be solid)", "a mass with \"Solid\": false");
-        if (!float.IsFinite(Yaw))
-            throw LevelCheck.Fail(path + ".Yaw", "an angle in degrees", Yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.InRange(Yaw, path + ".Yaw", -360f, 360f);
     }
 }

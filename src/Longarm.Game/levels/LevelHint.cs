@@ -19,7 +19,7 @@ internal sealed class LevelHint : Component
     /// <summary>Puts the hint over a spot, facing the station it is read from.</summary>
     public static void Place(SceneNode parent, string text, Vec3 over, Vec3 readFrom)
     {
-        var node = LevelBuilder.Child(parent, "Hint");
+        var node = parent.AddChild("Hint");
         var at = over + new Vec3(0f, HEIGHT, 0f);
         var look = readFrom - over;
         look.Y = 0f;

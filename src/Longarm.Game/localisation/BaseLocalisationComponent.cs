@@ -8,7 +8,8 @@ namespace Zelmo.Localisation;
 /// </summary>
 /// <remarks>
 /// <see cref="Reset"/> is what the designer's "add component" does: prefab code calls it once, after
-/// the text element is on the node, to wire the id and the element.
+/// the text element is on the node, to wire the id and the element. A component added in code to a
+/// live node, with nothing wired, is reset at its creation, as adding it in the editor would.
 /// </remarks>
 public abstract class BaseLocalisationComponent : Component
 {
@@ -21,7 +22,15 @@ public abstract class BaseLocalisationComponent : Component
         _localisationId = Node.GetComponent<LocalisationId>() ?? Node.AddComponent<LocalisationId>();
     }
 
-    protected override void OnCreate() => LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+    protected override void OnCreate()
+    {
+        if (!IsWired)
+            Reset();
+        LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+    }
+
+    /// <summary>Whether the id and the element are wired.</summary>
+    protected virtual bool IsWired => _localisationId is not null;
 
     protected override void OnDestroy() => LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
 

@@ -7,6 +7,8 @@ public sealed class LocalisationTextMesh : BaseLocalisationComponent
 {
     private UiText _textMesh = null!;
 
+    protected override bool IsWired => base.IsWired && _textMesh is not null;
+
     public override void Reset()
     {
         base.Reset();

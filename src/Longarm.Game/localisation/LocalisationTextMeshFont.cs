@@ -13,7 +13,13 @@ public class LocalisationTextMeshFont : Component
     /// <summary>What the designer's "add component" does: wires the text element on the same node.</summary>
     public void Reset() => _textMesh = Node.GetComponent<UiText>()!;
 
-    protected override void OnCreate() => LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+    protected override void OnCreate()
+    {
+        // Added in code to a live node with nothing wired: wire it as adding it in the editor would.
+        if (_textMesh is null)
+            Reset();
+        LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+    }
 
     protected override void OnDestroy() => LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
 

@@ -9,6 +9,8 @@ public sealed class LocalisationTextMeshValue : BaseLocalisationComponent
     private UiText _textMesh = null!;
     private string _value = "";
 
+    protected override bool IsWired => base.IsWired && _textMesh is not null;
+
     public override void Reset()
     {
         base.Reset();

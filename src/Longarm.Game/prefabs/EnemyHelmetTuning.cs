@@ -29,7 +29,7 @@ public sealed class EnemyHelmetTuning
 
     internal void Check(string path)
     {
-        LevelCheck.Between(HeadDamageFactor, 0f, 1f, path + ".HeadDamageFactor");
+        LevelCheck.InRange(HeadDamageFactor, path + ".HeadDamageFactor", 0f, 1f);
         if (Armour <= 0)
             throw LevelCheck.Fail(path + ".Armour", "a whole number above 0", Armour.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LevelCheck.Positive(Mass, path + ".Mass");

@@ -34,7 +34,7 @@ public sealed class EnemyKindTuning
 
     internal void Check(string path)
     {
-        LevelCheck.Between(Scale, 0.5f, 2f, path + ".Scale");
+        LevelCheck.InRange(Scale, path + ".Scale", 0.5f, 2f);
         if (Health <= 0)
             throw LevelCheck.Fail(path + ".Health", "a whole number above 0", Health.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LevelCheck.Positive(Speed, path + ".Speed");

@@ -69,13 +69,13 @@ public static class EnemyPrefabs
         float scale = kind?.Scale ?? 1f;
         var body = scale == 1f ? HumanoidSkeletonDescription.Default : HumanoidSkeletonDescription.Default.Scaled(scale);
 
-        var model = Child(root, "Model");
+        var model = root.AddChild("Model");
         model.AddComponent<AnimationController>();
         model.AddComponent<EnemyAnimator>();
         HumanoidSkeleton.Build(model, body);
         HealthBar(model, tuning.HealthBar, scale);
 
-        var ragdollNode = Child(root, "Ragdoll");
+        var ragdollNode = root.AddChild("Ragdoll");
         var ragdoll = ragdollNode.AddComponent<RagdollRig>();
         ragdoll.Description = body;
         // Mass goes with volume, so a big enemy is much heavier to push about.
@@ -89,7 +89,7 @@ public static class EnemyPrefabs
         dress._shoes = new Material(tuning.ShoesColour, name: "EnemyShoes");
         dress._grip = tuning.Weapon.Grip;
 
-        var heads = Child(ragdollNode, "Heads");
+        var heads = ragdollNode.AddChild("Heads");
         var calm = Place(heads, EnemyPrefabHeads.Default(looks));
         var hit = Place(heads, EnemyPrefabHeads.Damage(looks));
         var beaten = Place(heads, EnemyPrefabHeads.LowHealth(looks));
@@ -126,7 +126,7 @@ public static class EnemyPrefabs
         enemy._minDamagePower = kind.MinDamagePower;
         if (kind.Helmet is not { } look)
             return;
-        var helmetNode = Child(ragdollNode, "Helmet");
+        var helmetNode = ragdollNode.AddChild("Helmet");
         helmetNode.AddComponent<Body>().Mass = look.Mass;
         var shell = look.Block.Build(helmetNode);
         look.Block.AddCollider(shell);
@@ -141,7 +141,7 @@ public static class EnemyPrefabs
 
     private static void HealthBar(SceneNode model, EnemyHealthBar look, float scale)
     {
-        var node = Child(model, "HPBar");
+        var node = model.AddChild("HPBar");
         node.LocalPosition = new Vec3(0f, look.Height * scale, 0f);
         // One canvas unit is a centimetre.
         node.LocalScale = new Vec3(0.01f);
@@ -167,7 +167,7 @@ public static class EnemyPrefabs
 
     private static SceneNode Weapon(SceneNode parent, EnemyWeapon tuning)
     {
-        var weapon = Child(parent, "Weapon");
+        var weapon = parent.AddChild("Weapon");
         weapon.AddComponent<Body>().Mass = tuning.Mass;
         var club = tuning.Block.Build(weapon);
         tuning.Block.AddCollider(club);
@@ -179,12 +179,5 @@ public static class EnemyPrefabs
     {
         child.SetParent(parent, keepWorldPose: false);
         return child;
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = SceneNode.CreateTemplate(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
     }
 }

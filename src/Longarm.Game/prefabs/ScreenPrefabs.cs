@@ -11,30 +11,12 @@ public static class ScreenPrefabs
 {
     private static readonly Vec2 Top = new(0.5f, 1f);
     private static readonly Vec2 TopRight = new(1f, 1f);
+    private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
     private static readonly Vec2 Bottom = new(0.5f, 0f);
     private static readonly Vec2 BigButton = new(460f, 130f);
 
-    /// <summary>Title: the game's name, a tap-to-start button and a level panel (its list comes later).</summary>
-    public static TitleUI Title()
-    {
-        var root = ScreenRoot("TitleUI");
-        UiBuilder.Image(UiBuilder.Stretched(root, "Background"), new Rgba(0.08f, 0.09f, 0.12f));
-        UiBuilder.Text(UiBuilder.Anchored(root, "Title", Top, new Vec2(0f, -160f), new Vec2(1400f, 220f)), "LONGARM", 180f, UiBuilder.LabelColour);
-        var title = root.AddComponent<TitleUI>();
-        title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 200f), new Vec2(640f, 140f), UiBuilder.ButtonColour, id: "title.start");
-        title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(0f, 60f), new Vec2(360f, 100f), UiBuilder.SecondaryButtonColour, id: "title.levels");
-
-        var panel = UiBuilder.Anchored(root, "LevelsPanel", Centre, Vec2.Zero, new Vec2(1200f, 760f));
-        UiBuilder.Image(panel, new Rgba(0.14f, 0.15f, 0.2f, 0.96f));
-        UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Header", Top, new Vec2(0f, -30f), new Vec2(1000f, 110f)), "LEVELS", 80f, UiBuilder.LabelColour, "levels.header");
-        UiBuilder.Stretched(panel.Node, "List").SizeDelta = new Vec2(-80f, -220f);
-        panel.Node.SetActive(false);
-        title.LevelsPanel = panel.Node;
-        return title;
-    }
-
-    /// <summary>In-level screen: the caption "LEVEL n" at the top centre, restart at the top right, the damage numbers.</summary>
+    /// <summary>In-level screen: the caption "LEVEL n" at the top centre, pause at the top left, restart at the top right, the damage numbers.</summary>
     public static GameUI Game()
     {
         var root = ScreenRoot("GameUI");
@@ -44,7 +26,8 @@ public static class ScreenPrefabs
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
         caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();
-        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, id: "button.restart");
+        game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
+        game.PauseButton = UiBuilder.Button(root, "PauseButton", "||", TopLeft, new Vec2(36f, -36f), new Vec2(110f, 110f), UiBuilder.SecondaryButtonColour);
         game.Damage = damage;
         return game;
     }
@@ -52,30 +35,48 @@ public static class ScreenPrefabs
     /// <summary>Won: "LEVEL COMPLETE", Next, then Restart.</summary>
     public static VictoryUI Victory()
     {
-        var root = ResultRoot("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f));
-        var victory = root.AddComponent<VictoryUI>();
-        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.next");
-        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.restart");
+        var (victory, next, restart) = Result<VictoryUI>("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f), nextFirst: true);
+        victory.NextButton = next;
+        victory.RestartButton = restart;
         return victory;
     }
 
     /// <summary>Lost: "LEVEL FAILED", Restart, then Next.</summary>
     public static DefeatUI Defeat()
     {
-        var root = ResultRoot("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f));
-        var defeat = root.AddComponent<DefeatUI>();
-        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, id: "button.restart");
-        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, id: "button.next");
+        var (defeat, next, restart) = Result<DefeatUI>("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f), nextFirst: false);
+        defeat.RestartButton = restart;
+        defeat.NextButton = next;
         return defeat;
     }
 
-    private static SceneNode ResultRoot(string name, string heading, string headingId, Rgba headingColour)
+    /// <summary>
+    /// A result screen: a dim layer, the heading, and the two buttons; the one the result suggests
+    /// comes first, bright, and the other below it in the quiet colour.
+    /// </summary>
+    private static (T Screen, UiButton Next, UiButton Restart) Result<T>(string name, string heading, string headingId, Rgba headingColour, bool nextFirst)
+        where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
         // The dim layer also keeps pointers from reaching the game under the result.
         UiBuilder.Image(UiBuilder.Stretched(root, "Dim"), UiBuilder.DimColour);
         UiBuilder.Text(UiBuilder.Anchored(root, "Heading", Centre, new Vec2(0f, 200f), new Vec2(1400f, 160f)), heading, 120f, headingColour, headingId);
-        return root;
+        var screen = root.AddComponent<T>();
+        UiButton? next = null, restart = null;
+        for (int slot = 0; slot < 2; slot++)
+        {
+            bool isNext = (slot == 0) == nextFirst;
+            var at = new Vec2(0f, slot == 0 ? -40f : -200f);
+            var colour = slot == 0 ? UiBuilder.ButtonColour : UiBuilder.SecondaryButtonColour;
+            var button = isNext
+                ? UiBuilder.Button(root, "NextButton", "NEXT", Centre, at, BigButton, colour, UiBuilder.SceneChangeClickDelay, "button.next")
+                : UiBuilder.Button(root, "RestartButton", "RESTART", Centre, at, BigButton, colour, UiBuilder.SceneChangeClickDelay, "button.restart");
+            if (isNext)
+                next = button;
+            else
+                restart = button;
+        }
+        return (screen, next!, restart!);
     }
 
     private static SceneNode ScreenRoot(string name)

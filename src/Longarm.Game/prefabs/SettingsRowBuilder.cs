@@ -6,7 +6,7 @@ namespace Longarm.Game.Prefabs;
 
 /// <summary>
 /// Builds the settings screen's rows under a list rectangle, one below the other: a caption on the
-/// left, the control bound to its setting on the right.
+/// left, the control bound to its setting on the right. Captions and choice labels are text ids.
 /// </summary>
 internal sealed class SettingsRowBuilder(SceneNode list)
 {
@@ -42,6 +42,16 @@ internal sealed class SettingsRowBuilder(SceneNode list)
         Rows.Add(choice);
     }
 
+    /// <summary>The language row: the setting's languages, each in its own script.</summary>
+    public void Language(string caption, ChoiceSetting setting)
+    {
+        var row = NewRow(caption);
+        var language = row.AddComponent<LanguageRow>();
+        language.Setting = setting;
+        language.Button = ControlButton(row, out language.ValueText);
+        Rows.Add(language);
+    }
+
     /// <summary>A number row with minus and plus buttons; <paramref name="step"/> 0 moves by a tenth of the range.</summary>
     public void Slider(string caption, FloatSetting setting, float step = 0f)
     {
@@ -68,7 +78,8 @@ internal sealed class SettingsRowBuilder(SceneNode list)
         var row = UiBuilder.Anchored(list, $"Row{_count + 1}", TopCentre, new Vec2(0f, y), RowSize).Node;
         _count++;
         var label = UiBuilder.Anchored(row, "Caption", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(RowSize.X - ControlWidth - 20f, RowSize.Y));
-        UiBuilder.Text(label, caption, CaptionSize, UiBuilder.LabelColour).Alignment = UiTextAlignment.Left;
+        // The caption is a text id: the row reads in the current language.
+        UiBuilder.Text(label, caption, CaptionSize, UiBuilder.LabelColour, id: caption).Alignment = UiTextAlignment.Left;
         return row;
     }
 

@@ -49,6 +49,19 @@ public static class LevelScene
         }
     }
 
+    /// <summary>
+    /// The caption of the level scene at <paramref name="buildIndex"/> as its file gives it; empty when the
+    /// file has none or cannot be read (the level list then shows the number alone).
+    /// </summary>
+    public static string CaptionOf(GameRuntime runtime, int buildIndex)
+    {
+        var list = runtime.Scenes.BuildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+            return "";
+        var level = Load(runtime, GameScenes.LEVELS_FOLDER + "/" + list[buildIndex].Name, out _);
+        return level?.Caption ?? "";
+    }
+
     private static void Build(Scene scene, string resourcePath)
     {
         var level = Load(scene.Runtime, resourcePath, out var fault);

@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
+using Longarm.Game.Menus;
 using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Scenes;
@@ -30,7 +31,9 @@ public static class UiScene
         var transition = overlay.Node.AddComponent<TransitionController>();
         transition.TransitionImage = image;
 
-        BaseUI[] screens = [ScreenPrefabs.Title(), ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat(), SettingsPrefab.Build()];
+        // In drawing order: the menus over the fight's screens, the settings over the menu that opened them.
+        BaseUI[] screens = [ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat(), MenuPrefabs.Title(), MenuPrefabs.Pause(), SettingsPrefab.Build()];
         canvasNode.AddComponent<UIController>().Setup(container, transition, screens);
+        canvasNode.AddComponent<GameMenus>();
     }
 }

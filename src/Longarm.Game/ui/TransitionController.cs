@@ -26,6 +26,7 @@ public sealed class TransitionController : Component, ITransitionController
         if (show)
         {
             TransitionImage.Enabled = true;
+            GameSounds.Instance?.Fade();
             yield return StartTask(Fade(1f, duration));
         }
         else
@@ -38,6 +39,7 @@ public sealed class TransitionController : Component, ITransitionController
     private IEnumerator TransitionTask(Action? callback, float duration)
     {
         TransitionImage.Enabled = true;
+        GameSounds.Instance?.Fade();
         yield return StartTask(Fade(1f, duration));
         callback?.Invoke();
         yield return StartTask(Fade(0f, duration));

@@ -4,6 +4,7 @@ using Longarm.Engine.Audio;
 using Longarm.Engine.Input;
 using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
+using Longarm.Game.Menus;
 
 namespace Longarm.Desktop.Tests.Support;
 
@@ -28,6 +29,23 @@ internal sealed class GameRun : IDisposable
     {
         for (int i = 0; i < frames; i++)
             Runtime.Step(1f / 60f);
+    }
+
+    /// <summary>Goes past the title screen as a player would: waits for it, then clicks TAP TO START.</summary>
+    public void PassTitle(int maxFrames = 900)
+    {
+        for (int i = 0; i < maxFrames && GameMenus.Instance is not { TitleShown: true }; i++)
+            Step();
+        var start = Services.UI!.Get<TitleUI>().TapToStartButton!;
+        var centre = start.GetComponent<UiGraphic>()!.ScreenRect.Center;
+        WaitUntilHit(centre, start);
+        Input.PressMouse(centre);
+        Step();
+        Input.ReleaseMouse(centre);
+        for (int i = 0; i < maxFrames && GameMenus.Instance is { TitleShown: true }; i++)
+            Step();
+        if (GameMenus.Instance is { TitleShown: true })
+            throw new TimeoutException($"The title was still up {maxFrames} frames after TAP TO START was clicked.");
     }
 
     /// <summary>Steps until a shown text element reads text; returns it.</summary>

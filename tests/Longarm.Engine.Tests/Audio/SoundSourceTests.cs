@@ -43,6 +43,23 @@ public sealed class SoundSourceTests
         Assert.Equal(0, f.Backend.PlayingCount);
     }
 
+    [Fact]
+    public void AOneShotsPitchScale_MultipliesTheSourcesPitch_ForThatOneShotOnly()
+    {
+        using var f = new AudioFixture();
+        var source = f.NewSource(AudioFixture.Clip(5f));
+        source.Pitch = 0.8f;
+        source.Play();
+        source.PlayOneShot(AudioFixture.Clip(5f), 0.5f, 1.25f);
+        source.PlayOneShot(AudioFixture.Clip(5f), 1f, float.NaN);
+        f.Host.Step();
+
+        Assert.Equal(0.8f, f.Backend.SettingsOf(1)!.Value.Pitch, 4);
+        Assert.Equal(1f, f.Backend.SettingsOf(2)!.Value.Pitch, 4);
+        Assert.Equal(0.5f, f.Backend.SettingsOf(2)!.Value.Volume, 4);
+        Assert.Equal(0.8f, f.Backend.SettingsOf(3)!.Value.Pitch, 4);
+    }
+
     [Theory]
     [InlineData(0.8f, 0.5f, false, false, 0.4f)]
     [InlineData(0.8f, 0.5f, true, false, 0f)]

@@ -161,6 +161,36 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
+    public void Hovered_IsRaisedWhenThePointerFirstComesOver_AndNotForADisabledButton()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var button = UiFixture.Button(canvas, "b", 0, 0, 100, 100);
+        int hovers = 0;
+        button.Hovered += () => hovers++;
+        f.Host.Step();
+
+        f.Input.MoveMouse(Px(50, 50));
+        f.Host.Step();
+        f.Input.MoveMouse(Px(60, 60));   // moving within the button is no new hover
+        f.Host.Step();
+        Assert.Equal(1, hovers);
+
+        f.Input.MoveMouse(Px(300, 50));
+        f.Host.Step();
+        button.Interactable = false;
+        f.Input.MoveMouse(Px(50, 50));
+        f.Host.Step();
+        Assert.Equal(1, hovers);
+        f.Input.MoveMouse(Px(300, 50));
+        f.Host.Step();
+        button.Interactable = true;
+        f.Input.MoveMouse(Px(50, 50));
+        f.Host.Step();
+        Assert.Equal(2, hovers);
+    }
+
+    [Fact]
     public void Tints_FollowHoverPressAndInteractable()
     {
         using var f = new UiFixture();

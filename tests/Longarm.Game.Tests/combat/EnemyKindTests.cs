@@ -2,7 +2,6 @@ using Longarm.Engine;
 using Longarm.Engine.Physics;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 using Longarm.Game.Prefabs;
-using Longarm.Game.Tests.Flow;
 
 namespace Longarm.Game.Tests.Combat;
 

@@ -22,12 +22,12 @@ public sealed class SettingsScreenTests
     {
         using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
         var row = Row<ToggleRow>(OpenSettings(run), GameSettings.FullScreen.Key);
-        Assert.Equal(ToggleRow.OFF_TEXT, row.ValueText!.Text);
+        Assert.Equal("OFF", row.ValueText!.Text);
 
         run.Click(row.Button!);
 
         Assert.True(GameSettings.FullScreen.Value);
-        Assert.Equal(ToggleRow.ON_TEXT, row.ValueText.Text);
+        Assert.Equal("ON", row.ValueText.Text);
         run.Click(row.Button!);
         Assert.False(GameSettings.FullScreen.Value);
     }
@@ -59,12 +59,12 @@ public sealed class SettingsScreenTests
         var row = Row<ToggleRow>(screen, GameSettings.FrameTimeOverlay.Key);
 
         GameSettings.FrameTimeOverlay.Set(true); // as the F3 key does
-        Assert.Equal(ToggleRow.ON_TEXT, row.ValueText!.Text);
+        Assert.Equal("ON", row.ValueText!.Text);
 
         screen.SetActive(false);
         GameSettings.FrameTimeOverlay.Set(false);
         screen.SetActive(true);
-        Assert.Equal(ToggleRow.OFF_TEXT, row.ValueText.Text);
+        Assert.Equal("OFF", row.ValueText.Text);
     }
 
     [Theory]

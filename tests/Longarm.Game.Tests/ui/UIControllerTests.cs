@@ -45,16 +45,18 @@ public sealed class UIControllerTests
         var lines = run.Log.Where(l => l.Text.EndsWith("screen registered.")).Select(l => l.Text);
         Assert.Equal(
         [
-            "UI \"TitleUI\" screen registered.",
             "UI \"GameUI\" screen registered.",
             "UI \"VictoryUI\" screen registered.",
             "UI \"DefeatUI\" screen registered.",
+            "UI \"TitleUI\" screen registered.",
+            "UI \"PauseUI\" screen registered.",
             "UI \"SettingsUI\" screen registered.",
         ], lines);
         Assert.False(Shown<TitleUI>());
         Assert.False(Shown<GameUI>());
         Assert.False(Shown<VictoryUI>());
         Assert.False(Shown<DefeatUI>());
+        Assert.False(Shown<PauseUI>());
         Assert.False(Shown<SettingsUI>());
         Assert.False(run.Overlay.Enabled);
         Assert.Equal(0f, run.Overlay.Color.A);
@@ -130,7 +132,7 @@ public sealed class UIControllerTests
     [InlineData("LEVEL", 3, "Rooftop", "LEVEL 3 · Rooftop")]
     [InlineData("", 3, "Rooftop", " 3 · Rooftop")]
     [InlineData("STAGE", 1000, "Night Street", "STAGE 1000 · Night Street")]
-    [InlineData("LEVEL", -2, "Rooftop", "LEVEL -2 · Rooftop")]
+    [InlineData("LEVEL", StorageData.MAX_LEVEL, "Rooftop", "LEVEL 1000000 · Rooftop")]
     [InlineData("LEVEL", 3, "", "LEVEL 3")]   // a level file without a caption shows the number alone
     public void LevelCaption_IsThePrefixASpaceTheNumberAndTheLevelsName(string prefix, int level, string name, string expected)
     {

@@ -8,7 +8,7 @@ public sealed class ChoiceRow : SettingRow
     public ChoiceSetting? Setting;
     public UiButton? Button;
 
-    /// <summary>What each choice reads as, in the setting's order; the stored word itself where missing.</summary>
+    /// <summary>Text ids of what each choice reads as, in the setting's order; the stored word itself where missing.</summary>
     public string[] Labels = [];
 
     public override string Key => Setting?.Key ?? "";
@@ -18,7 +18,7 @@ public sealed class ChoiceRow : SettingRow
         if (Setting is null || ValueText is null)
             return;
         int i = Setting.IndexOf(Setting.Get(Store));
-        ValueText.Text = i >= 0 && i < Labels.Length ? Labels[i] : Setting.Get(Store);
+        ShowLabel(i >= 0 && i < Labels.Length ? Labels[i] : Setting.Get(Store));
     }
 
     protected override void OnCreate() => Listen(Button, Next);

@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.UI;
+using Zelmo.Localisation;
 
 namespace Longarm.Game.Settings;
 
@@ -26,6 +27,7 @@ public abstract class SettingRow : Component
     {
         _store = SettingsStore.Current;
         _store.Changed += OnChanged;
+        LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
         Refresh();
     }
 
@@ -34,6 +36,19 @@ public abstract class SettingRow : Component
         if (_store is not null)
             _store.Changed -= OnChanged;
         _store = null;
+        LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
+    }
+
+    // A hidden row reads the new language when it is shown again, through OnEnable.
+    private void OnLanguageChanged(LanguageType language) => Refresh();
+
+    /// <summary>The current language's text of a label id (the id itself when the table lacks it), in the language's font.</summary>
+    protected void ShowLabel(string id)
+    {
+        if (ValueText is null)
+            return;
+        ValueText.Text = LocalisationSingleton.GetText(id) ?? id;
+        ValueText.Font = LocalisationSingleton.Font;
     }
 
     private void OnChanged(string key)

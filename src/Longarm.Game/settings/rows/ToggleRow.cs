@@ -5,7 +5,8 @@ namespace Longarm.Game.Settings;
 /// <summary>An on/off row: its button flips the setting and reads ON or OFF.</summary>
 public sealed class ToggleRow : SettingRow
 {
-    public const string ON_TEXT = "ON", OFF_TEXT = "OFF";
+    /// <summary>Text ids of the two states.</summary>
+    public const string ON_TEXT = "settings.on", OFF_TEXT = "settings.off";
 
     public BoolSetting? Setting;
     public UiButton? Button;
@@ -14,8 +15,8 @@ public sealed class ToggleRow : SettingRow
 
     public override void Refresh()
     {
-        if (Setting is not null && ValueText is not null)
-            ValueText.Text = Setting.Get(Store) ? ON_TEXT : OFF_TEXT;
+        if (Setting is not null)
+            ShowLabel(Setting.Get(Store) ? ON_TEXT : OFF_TEXT);
     }
 
     protected override void OnCreate() => Listen(Button, Flip);

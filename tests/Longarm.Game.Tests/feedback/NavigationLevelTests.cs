@@ -5,7 +5,7 @@ using Longarm.Game.Scenes;
 using Longarm.Game.Tests.Combat;
 using Xunit.Abstractions;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Feedback;
 
 /// <summary>Shipped levels whose enemies walk round their scenery over the navigation surface.</summary>
 public sealed class NavigationLevelTests(ITestOutputHelper output)

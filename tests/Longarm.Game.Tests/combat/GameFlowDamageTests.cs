@@ -1,5 +1,5 @@
 using Longarm.Game.Prefabs;
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Combat;
 
 public sealed class GameFlowDamageTests
 {

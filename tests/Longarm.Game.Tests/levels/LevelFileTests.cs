@@ -3,7 +3,7 @@ using Longarm.Engine.Platform;
 using Longarm.Engine.UI;
 using Longarm.Game.Scenes;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Levels;
 
 public sealed class LevelFileTests
 {

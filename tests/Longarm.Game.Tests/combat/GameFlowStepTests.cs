@@ -1,5 +1,5 @@
 using Longarm.Engine.Characters;
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Combat;
 
 public sealed class GameFlowStepTests
 {

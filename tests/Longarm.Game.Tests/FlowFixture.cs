@@ -6,7 +6,7 @@ using Longarm.Engine.Hosting;
 using Longarm.Engine.Physics;
 using Longarm.Game.Scenes;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests;
 
 /// <summary>
 /// A level written for the test and run directly (no boot): stations along +Z, real enemies eight

@@ -6,8 +6,9 @@ using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 using Longarm.Game.Prefabs;
+using Longarm.Game.Tests.Combat;
 
-namespace Longarm.Game.Tests.Combat;
+namespace Longarm.Game.Tests.Prefabs;
 
 public sealed class EnemyPrefabTests
 {

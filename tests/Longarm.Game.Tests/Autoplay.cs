@@ -1,5 +1,5 @@
 using Longarm.Game.Autoplay;
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests;
 
 /// <summary>
 /// A game run with the autoplay driver at the pointer, and what a test wants to know about a fight:

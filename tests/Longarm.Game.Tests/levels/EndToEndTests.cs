@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 using Longarm.Game.Levels;
 using Longarm.Game.Scenes;
 
-namespace Longarm.Game.Tests.Flow;
+namespace Longarm.Game.Tests.Levels;
 
 /// <summary>Whole levels through the real boot, played by the autoplay driver or by nobody.</summary>
 public sealed class EndToEndTests(ITestOutputHelper output)

@@ -1,0 +1,87 @@
+using Longarm.Engine;
+using Longarm.Engine.Physics;
+
+// The fight's sounds: the combat code calls these at its moments.
+public sealed partial class GameSounds
+{
+    /// <summary>A counted hit of a contact power between the weakest and the strongest that count.</summary>
+    public void Impact(float power, float weakest, float strongest)
+    {
+        var r = _bank.Rules;
+        float t = strongest > weakest ? (power - weakest) / (strongest - weakest) : 1f;
+        t = float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : 0f;
+        var cue = t >= r.ImpactHeavyAbove ? IMPACT_HEAVY : t >= r.ImpactMediumAbove ? IMPACT_MEDIUM : IMPACT_LIGHT;
+        Play(cue, r.ImpactQuietest + (1f - r.ImpactQuietest) * t);
+    }
+
+    /// <summary>The lethal hit.</summary>
+    public void Kill() => Play(KILL);
+
+    /// <summary>A limb torn off a dead enemy.</summary>
+    public void LimbTear() => Play(LIMB_TEAR);
+
+    /// <summary>An enemy begins its attack: the warning the player must hear.</summary>
+    public void WindUp() => Play(WIND_UP);
+
+    /// <summary>The screen fade begins to cover.</summary>
+    public void Fade() => Play(FADE);
+
+    /// <summary>A contact of an enemy's body; a dead one hitting the scenery hard thuds.</summary>
+    public void EnemyContact(Enemy? enemy, Contact contact)
+    {
+        if (enemy is not { IsDie: true } || contact.OtherBody is not null || contact.IsTrigger)
+            return;
+        var r = _bank.Rules;
+        float impulse = contact.NormalImpulse;
+        float now = Runtime.Time.RealTime;
+        if (impulse < r.BodyFallImpulse || now < _lastFall + r.BodyFallInterval)
+            return;
+        _lastFall = now;
+        Play(BODY_FALL, Loudness(impulse, r.BodyFallImpulse, r.BodyFallFullImpulse));
+    }
+
+    // A swing whooshes once as the hand passes the speed, and again only after it slowed down.
+    private void ListenToSwings()
+    {
+        var flow = GameFlow.Instance;
+        // A flow left published by another runtime (or a level going away) is not listened to.
+        if (flow is null || flow.IsDestroyed || flow.Runtime != Runtime || flow.IsOver || Services.Input is { Enabled: false })
+        {
+            _swinging = false;
+            _flow = null;
+            return;
+        }
+        if (!ReferenceEquals(flow, _flow))
+        {
+            _flow = flow;
+            _hands = flow._handCallbacks.Select(h => h.Node).Distinct().ToArray();
+            _handPositions = _hands.Select(h => h.Position).ToArray();
+            return;
+        }
+        // Measured from where the hand's nodes went this frame, so only the scene graph is read.
+        float speed = 0f;
+        float dt = Runtime.Time.FrameDeltaTime;
+        for (int i = 0; i < _hands.Length; i++)
+        {
+            var hand = _hands[i];
+            if (hand.IsDestroyed || !(dt > 0f))
+                continue;
+            var position = hand.Position;
+            speed = MathF.Max(speed, Vec3.Distance(position, _handPositions[i]) / dt);
+            _handPositions[i] = position;
+        }
+        var r = _bank.Rules;
+        if (speed < r.WhooshSpeed * 0.6f)
+            _swinging = false;
+        float now = Runtime.Time.RealTime;
+        if (_swinging || speed < r.WhooshSpeed || now < _lastWhoosh + r.WhooshInterval)
+            return;
+        _swinging = true;
+        _lastWhoosh = now;
+        Play(WHOOSH, Loudness(speed, r.WhooshSpeed, r.WhooshFullSpeed));
+    }
+
+    // From half volume at the threshold to full volume at full strength.
+    private static float Loudness(float value, float threshold, float full) =>
+        full > threshold ? 0.5f + 0.5f * Math.Clamp((value - threshold) / (full - threshold), 0f, 1f) : 1f;
+}
