@@ -14,6 +14,9 @@ internal sealed class LevelHint : Component
     private const float WIDTH = 220f;          // canvas units (centimetres)
     private const float FONT_SIZE = 16f;
 
+    // Warm and bright, so it reads against a sky and is never taken for the screen's own white texts.
+    private static readonly Rgba Colour = new(1f, 0.85f, 0.3f);
+
     private GameFlow? _flow;
 
     /// <summary>Puts the hint over a spot, facing the station it is read from.</summary>
@@ -27,7 +30,7 @@ internal sealed class LevelHint : Component
         node.LocalScale = new Vec3(0.01f);
         node.AddComponent<UiCanvas>().RenderMode = UiRenderMode.WorldSpace;
         node.AddComponent<UiRect>().SizeDelta = new Vec2(WIDTH, FONT_SIZE * 1.6f);
-        UiBuilder.Text(UiBuilder.Stretched(node, "Text"), text, FONT_SIZE, Rgba.White);
+        UiBuilder.Text(UiBuilder.Stretched(node, "Text"), text, FONT_SIZE, Colour);
         node.AddComponent<LevelHint>();
     }
 
