@@ -10,10 +10,14 @@ IScenario[] scenarios =
     new FrameScenario(),
     new ArmScenario(),
     new PhysicsScenario(),
+    new CrowdScenario(),
     new LevelScenario(),
     new RenderScenario(),
     new AudioScenario(),
+    new AnalyticsScenario(),
     new NavScenario(),
+    new FuzzScenario(),
+    new SoakScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
