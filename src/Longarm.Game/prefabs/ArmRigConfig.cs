@@ -29,8 +29,8 @@ public sealed class ArmRigConfig : Config
     /// <summary>Radius of the kinematic shoulder's ball.</summary>
     public float ShoulderRadius = 0.07f;
 
-    public ArmRigBone UpperArm = new() { Length = 0.7f, Radius = 0.075f, Mass = 2.2f, Drive = new() { Spring = 2600f, Damper = 120f, Twist = 60f } };
-    public ArmRigBone Forearm = new() { Length = 0.68f, Radius = 0.062f, Mass = 1.6f, Drive = new() { Spring = 1500f, Damper = 55f, Twist = 60f } };
+    public ArmRigBone UpperArm = new() { Length = 0.7f, Radius = 0.075f, Mass = 2.2f, Drive = new() { Spring = 1600f, Damper = 110f, Twist = 60f } };
+    public ArmRigBone Forearm = new() { Length = 0.68f, Radius = 0.062f, Mass = 1.6f, Drive = new() { Spring = 900f, Damper = 50f, Twist = 60f } };
 
     /// <summary>The fist: its radius is the striking ball's, its length from the wrist to the knuckles.</summary>
     public ArmRigBone Hand = new() { Length = 0.16f, Radius = 0.1f, Mass = 0.9f, Drive = new() { Spring = 120f, Damper = 7f, Twist = 90f } };

@@ -21,7 +21,7 @@ public sealed class ArmRigIK
     public bool HoldMove = true;
 
     /// <summary>Seconds of each return delay: how long after a tap's release the fist is called back.</summary>
-    public float ResetTime = 0.2f;
+    public float ResetTime = 0.5f;
 
     internal void Check(string path)
     {

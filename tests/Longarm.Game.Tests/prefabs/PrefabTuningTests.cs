@@ -143,20 +143,20 @@ public sealed class PrefabTuningTests
     public void ArmRig_FollowsAChangedFile_WithoutARebuild()
     {
         using var run = new GameRun(levelCount: 1);
-        Rewrite(run, "ArmRig", "\"Spring\": 2600", "\"Spring\": 450");
+        Rewrite(run, "ArmRig", "\"Spring\": 1600", "\"Spring\": 450");
         Rewrite(run, "ArmRig", "\"FieldOfView\": 62", "\"FieldOfView\": 50");
         run.Create().WithPrefabs();
 
         var rig = run.Runtime.Templates.Get(ArmRigPrefab.NAME);
 
         Assert.Equal(450f, rig.Find("UpperArm")!.GetComponent<DriveJoint>()!.Spring);
-        Assert.Equal(1500f, rig.Find("Forearm")!.GetComponent<DriveJoint>()!.Spring);
+        Assert.Equal(900f, rig.Find("Forearm")!.GetComponent<DriveJoint>()!.Spring);
         Assert.Equal(50f, rig.Find("ArmCamera")!.GetComponent<RigCamera>()!.FieldOfView);
         Assert.DoesNotContain(run.Log, line => line.Level == LogLevel.Error);
     }
 
     [Theory]
-    [InlineData("ArmRig", "\"Spring\": 2600", "\"Spring\": -5", "UpperArm.Drive.Spring")]
+    [InlineData("ArmRig", "\"Spring\": 1600", "\"Spring\": -5", "UpperArm.Drive.Spring")]
     [InlineData("ArmRig", "\"Twist\": 90", "\"Twist\": 200", "Hand.Drive.Twist")]
     [InlineData("ArmRig", "\"Shape\": \"Rattle\"", "\"Shape\": \"Wobble\"", "Shake.Shape")]
     [InlineData("ArmRig", "\"Size\": [0.06, 0.11, 0.06]", "\"Size\": [0.06, 0, 0.06]", "FistModel[5].Size")]
@@ -179,7 +179,7 @@ public sealed class PrefabTuningTests
         var error = Assert.Single(run.Log, line => line.Level == LogLevel.Error);
         Assert.Contains(file + ".json", error.Text);
         Assert.Contains(field, error.Text, StringComparison.OrdinalIgnoreCase);
-        Assert.Equal(2600f, run.Runtime.Templates.Get(ArmRigPrefab.NAME).Find("UpperArm")!.GetComponent<DriveJoint>()!.Spring);
+        Assert.Equal(1600f, run.Runtime.Templates.Get(ArmRigPrefab.NAME).Find("UpperArm")!.GetComponent<DriveJoint>()!.Spring);
     }
 
     private static void Rewrite(GameRun run, string file, string find, string replace)
