@@ -10,6 +10,7 @@ IScenario[] scenarios =
     new FrameScenario(),
     new ArmScenario(),
     new PhysicsScenario(),
+    new CrowdScenario(),
     new LevelScenario(),
     new RenderScenario(),
     new AudioScenario(),

@@ -46,8 +46,9 @@ public sealed class ScreenshotTests : IDisposable
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
         // Past the splash, the first scene change and the title (the scripted player presses TAP TO
-        // START): the level is playing.
-        var png = Shoot(300, "--autoplay");
+        // START): the level is playing. Few frames: on a loaded machine each frame carries more game
+        // time, and by 300 frames the scripted player could have won already (the caption then hides).
+        var png = Shoot(180, "--autoplay");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }
