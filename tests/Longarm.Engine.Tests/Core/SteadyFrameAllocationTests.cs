@@ -34,4 +34,42 @@ public sealed class SteadyFrameAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"200 steady frames allocated {bytes} bytes");
     }
+
+    private sealed class ManyValues : Component
+    {
+        public float A, B, C, D, E, F, G, H;
+        public Vec3 P, Q, R, S;
+        public Quat T, U;
+        public int I, J;
+    }
+
+    private sealed class NoValues : Component
+    {
+    }
+
+    private static double BytesPerClone<T>() where T : Component, new()
+    {
+        var template = SceneNode.CreateTemplate("T");
+        template.AddComponent<T>();
+        var under = new SceneNode("Under");
+        for (int i = 0; i < 20; i++)
+            template.Clone(under).Destroy();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            template.Clone(under);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+    }
+
+    // A clone costs its new node and components; copying value fields boxes nothing, and the map from
+    // originals to copies is reused from clone to clone.
+    [Fact]
+    public void Clone_CopiesValueFieldsWithoutBoxing()
+    {
+        using var host = TestEngine.Started(_ => { });
+        double plain = BytesPerClone<NoValues>();
+        double valued = BytesPerClone<ManyValues>();
+        // The sixteen fields take about 140 bytes in the component itself; boxed, they would add 400 more.
+        Assert.True(valued - plain < 200, $"a clone with sixteen value fields took {valued - plain:0} bytes more than one with none");
+        Assert.True(plain < 2000, $"a clone of one node and one component took {plain:0} bytes");
+    }
 }
