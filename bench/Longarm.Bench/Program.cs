@@ -14,6 +14,7 @@ IScenario[] scenarios =
     new LevelScenario(),
     new RenderScenario(),
     new AudioScenario(),
+    new AnalyticsScenario(),
     new NavScenario(),
 ];
 
