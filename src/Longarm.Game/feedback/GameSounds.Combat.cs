@@ -74,7 +74,7 @@ public sealed partial class GameSounds
                 speed = MathF.Max(speed, moved / dt);
         }
         var r = _bank.Rules;
-        if (speed < r.WhooshSpeed * 0.6f)
+        if (speed < r.WhooshSpeed * r.WhooshRearm)
             _swinging = false;
         float now = Runtime.Time.RealTime;
         if (_swinging || speed < r.WhooshSpeed || now < _lastWhoosh + r.WhooshInterval)
