@@ -37,10 +37,10 @@ public sealed class SteadyFrameAllocationTests
 
     private sealed class ManyValues : Component
     {
-        public float A, B, C, D, E, F, G, H;
-        public Vec3 P, Q, R, S;
-        public Quat T, U;
-        public int I, J;
+        public float A = 1f, B = 2f, C = 3f, D = 4f, E = 5f, F = 6f, G = 7f, H = 8f;
+        public Vec3 P = Vec3.One, Q = Vec3.UnitX, R = Vec3.UnitY, S = Vec3.UnitZ;
+        public Quat T = Quat.Identity, U = new(0f, 1f, 0f, 0f);
+        public int I = 9, J = 10;
     }
 
     private sealed class NoValues : Component
@@ -68,6 +68,13 @@ public sealed class SteadyFrameAllocationTests
         using var host = TestEngine.Started(_ => { });
         double plain = BytesPerClone<NoValues>();
         double valued = BytesPerClone<ManyValues>();
+        var template = SceneNode.CreateTemplate("Check");
+        var source = template.AddComponent<ManyValues>();
+        source.H = -1f;
+        source.S = new Vec3(4f, 5f, 6f);
+        source.J = 42;
+        var copy = template.Clone(new SceneNode("Under")).GetComponent<ManyValues>()!;
+        Assert.Equal((-1f, new Vec3(4f, 5f, 6f), 42, 1f), (copy.H, copy.S, copy.J, copy.A));
         // The sixteen fields take about 140 bytes in the component itself; boxed, they would add 400 more.
         Assert.True(valued - plain < 200, $"a clone with sixteen value fields took {valued - plain:0} bytes more than one with none");
         Assert.True(plain < 2000, $"a clone of one node and one component took {plain:0} bytes");
