@@ -49,12 +49,17 @@ public sealed class ScreenTextsTests
         var english = Table(LanguageType.English);
         foreach (var record in Table(language).LocalisationData)
         {
-            bool wants = english.GetContentById(record.Id)!.Contains("{0}", StringComparison.Ordinal);
-            Assert.True(wants == record.Content.Contains("{0}", StringComparison.Ordinal), $"{language}: {record.Id} \"{record.Content}\" and English differ in their {{0}}");
+            var wants = Placeholders(english.GetContentById(record.Id)!);
+            Assert.True(wants.SetEquals(Placeholders(record.Content)), $"{language}: {record.Id} \"{record.Content}\" and English differ in their placeholders");
             // A stray brace would make the value component show the format unfilled.
-            Assert.Equal("x", string.Format(CultureInfo.InvariantCulture, record.Content.Replace("{0}", "", StringComparison.Ordinal) + "x", 1)[^1..]);
+            var filled = string.Format(CultureInfo.InvariantCulture, record.Content, "a", "b", "c");
+            Assert.DoesNotContain("{", filled);
+            Assert.DoesNotContain("}", filled);
         }
     }
+
+    private static HashSet<string> Placeholders(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).ToHashSet();
 
     [Fact]
     public void EveryScreenText_IsLocalised_WithAKnownId_AndItsDesignerTextIsTheEnglishText()
@@ -137,5 +142,29 @@ public sealed class ScreenTextsTests
         Assert.Contains(notice, t => t.Text == "Dieses Level konnte nicht geladen werden");
         Assert.Contains(run.Log, l => l.Text.StartsWith("The level stays empty:", StringComparison.Ordinal));
         Assert.DoesNotContain(run.Log, l => l.Text.Contains("Level konnte", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALevelHintThatIsATextId_ReadsInThePlayersLanguage()
+    {
+        using var run = new GameRun { SystemLanguage = "it-IT" };
+        run.Start(firstScene: 4);
+        run.Step();
+
+        var hint = run.Runtime.Scenes.ActiveScene!.RootNodes.SelectMany(n => n.GetComponentsInChildren<UiText>(includeInactive: true))
+            .Single(t => t.Node.Parent?.Name == "Hint");
+        Assert.Equal("Clicca sul nemico per colpirlo!", hint.Text);
+    }
+
+    [Theory]
+    [InlineData("hint.punch", true)]
+    [InlineData("hint.dodge_left", true)]
+    [InlineData("Click the enemy to punch it!", false)]
+    [InlineData("Punch.", false)]
+    [InlineData("Mind the gap... then punch", false)]
+    [InlineData("punch", false)]
+    public void AHint_IsATextId_OnlyWhenItLooksLikeOne(string hint, bool isId)
+    {
+        Assert.Equal(isId, Longarm.Game.Levels.LevelHint.IsTextId(hint));
     }
 }
