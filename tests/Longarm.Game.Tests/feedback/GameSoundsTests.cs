@@ -35,7 +35,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void AWonLevel_PlaysItsMusic_ThenGradedImpactsWithoutRepeats_AKill_AndTheVictoryStingerLast()
+    public void WonLevel_PlaysMusicThenGradedImpactsAKillAndTheVictoryStingerLast()
     {
         var device = new NullAudioBackend();
         using var play = Level(device);
@@ -79,7 +79,7 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData(HumanoidSkeletonBone.RightUpperArm, true)]
     [InlineData(HumanoidSkeletonBone.Chest, false)]
-    public void AKillingBlow_Stings_TearsALimbOnlyWhereOneComesOff_AndTheBodyThudsOnTheFloor(HumanoidSkeletonBone bone, bool tears)
+    public void KillingBlow_StingsAndThudsOnTheFloor_TearingOnlyALimbThatComesOff(HumanoidSkeletonBone bone, bool tears)
     {
         var device = new NullAudioBackend();
         using var run = new EnemyRun(device);
@@ -103,7 +103,7 @@ public sealed class GameSoundsTests
     [InlineData(30f, GameSounds.IMPACT_HEAVY, 1f)]
     [InlineData(99f, GameSounds.IMPACT_HEAVY, 1f)]
     [InlineData(float.NaN, GameSounds.IMPACT_LIGHT, 0.45f)]
-    public void AnImpact_IsGradedAndScaledByPower_AndItsPitchVariesSlightly(float power, string cue, float share)
+    public void Impact_IsGradedAndScaledByPowerWithASlightlyVaryingPitch(float power, string cue, float share)
     {
         var device = new NullAudioBackend();
         using var run = new EnemyRun(device);
@@ -125,7 +125,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheKillsSlowMotion_DucksTheMusicInRealTime_AndItComesBackAfter()
+    public void KillSlowMotion_DucksTheMusicInRealTimeUntilItEnds()
     {
         using var run = new EnemyRun(new NullAudioBackend());
         var bank = GameSounds.Instance!.Bank;
@@ -146,8 +146,23 @@ public sealed class GameSoundsTests
         Assert.Equal(normal, music.Volume, 3);
     }
 
+    [Theory]
+    [InlineData(0f, SoundMixerDesign.RESULT_SNAPSHOT)]
+    [InlineData(0.5f, SoundMixerDesign.SLOW_MOTION_SNAPSHOT)]
+    [InlineData(1f, SoundMixerDesign.NORMAL_SNAPSHOT)]
+    public void Snapshot_FollowsTheTimeScale_CalmerWhileTimeStands(float timeScale, string snapshot)
+    {
+        using var run = new EnemyRun(new NullAudioBackend());
+        run.Runtime.Time.TimeScale = timeScale;
+        run.Run.Step(2);
+        Assert.Equal(snapshot, GameSounds.Instance!.Snapshot);
+        run.Runtime.Time.TimeScale = 1f;
+        run.Run.Step();
+        Assert.Equal(SoundMixerDesign.NORMAL_SNAPSHOT, GameSounds.Instance.Snapshot);
+    }
+
     [Fact]
-    public void ThePlayersVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
+    public void PlayerVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
     {
         using var run = new GameRun(levelCount: 1, sounds: true);
         File.WriteAllText(Path.Combine(run.DataDir, "settings.json"), """{ "MasterVolume": 0.5, "SFXVolume": 0.25, "Mute": true }""");
@@ -174,7 +189,7 @@ public sealed class GameSoundsTests
     [InlineData("""{ "Clips": { "a": { "Sequence": { "Tracks": [ { "Pattern": "C3 H3" } ] } } } }""", "'H3' is not a note")]
     [InlineData("""{ "Cues": { "Hit": { "Clips": [] } } }""", "names at least one clip")]
     [InlineData("""{ "Clipz": {} }""", "Clipz")]
-    public void ABrokenSoundSet_IsReportedOnceNamingTheField_AndTheGamePlaysOnSilent(string json, string named)
+    public void BrokenSoundSet_IsReportedOnceNamingTheField_WhileTheGamePlaysOnSilent(string json, string named)
     {
         var device = new NullAudioBackend();
         using var run = new GameRun(levelCount: 1);
@@ -193,7 +208,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void ALostLevel_WarnsWithAWindUp_ThenTheStrike_ThenTheDefeatStinger()
+    public void LostLevel_PlaysTheWindUpThenTheStrikeThenTheDefeatStinger()
     {
         var device = new NullAudioBackend();
         using var play = Level(device, drive: false);
@@ -211,7 +226,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheMix_PeaksWhereHitsLand_OverMusicThatNeverStops_AndIsSilentOnceMuted()
+    public void Mix_PeaksWhereHitsLandOverTheMusic_AndIsSilentOnceMuted()
     {
         var mixer = new SoftwareMixer();
         using var play = Level(mixer);
