@@ -16,6 +16,7 @@ IScenario[] scenarios =
     new AudioScenario(),
     new AnalyticsScenario(),
     new NavScenario(),
+    new LevelsScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
