@@ -17,6 +17,8 @@ IScenario[] scenarios =
     new AnalyticsScenario(),
     new NavScenario(),
     new LevelsScenario(),
+    new FuzzScenario(),
+    new SoakScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
