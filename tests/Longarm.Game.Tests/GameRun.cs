@@ -17,11 +17,12 @@ internal sealed class GameRun : IDisposable
     private readonly string _root;
     private HeadlessHost? _host;
 
-    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720)
+    /// <param name="dataDir">A data folder of the caller's, kept after the run (a second run over it is a restart of the program).</param>
+    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, string? dataDir = null)
     {
         GameStatics.Reset();
         _root = Path.Combine(Path.GetTempPath(), "longarm-tests", Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(_root, "data");
+        DataDir = dataDir ?? Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
         ContentDir = levelCount is int n ? MakeContent(n) : ShippedContent;
         ScreenWidth = screenWidth;

@@ -1,3 +1,4 @@
+using Longarm.Engine.Platform;
 using Longarm.Engine;
 using Longarm.Engine.UI;
 using Longarm.Game.Settings;
@@ -99,5 +100,48 @@ public sealed class SettingsScreenTests
         run.Click(screen.BackButton!);
 
         Assert.False(screen.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void SettingsChosenOnTheScreen_SurviveARestartOfTheProgram()
+    {
+        var dir = Directory.CreateTempSubdirectory("longarm-restart").FullName;
+        try
+        {
+            using (var run = new GameRun(levelCount: 1, dataDir: dir).Start(firstScene: 4))
+            {
+                var screen = OpenSettings(run);
+                run.Click(Row<ToggleRow>(screen, GameSettings.FullScreen.Key).Button!);
+                run.Click(Row<ChoiceRow>(screen, GameSettings.ArmMode.Key).Button!);
+            }
+            using (var run = new GameRun(levelCount: 1, dataDir: dir).Start(firstScene: 4))
+            {
+                var screen = OpenSettings(run);
+                Assert.True(GameSettings.FullScreen.Value);
+                Assert.Equal(GameSettings.ARM_MODE_TAP, GameSettings.ArmMode.Value);
+                Assert.Equal("ON", Row<ToggleRow>(screen, GameSettings.FullScreen.Key).ValueText!.Text);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ACorruptSettingsFile_IsSetAside_TheGameRunsOnTheDefaults_AndTheNextChangeWritesAGoodFile()
+    {
+        using var run = new GameRun(levelCount: 1);
+        var file = Path.Combine(run.DataDir, SettingsStore.FILE_NAME);
+        File.WriteAllText(file, "{ \"FullScreen\": tru");
+        run.Start(firstScene: 4);
+        var screen = OpenSettings(run);
+
+        Assert.Equal("OFF", Row<ToggleRow>(screen, GameSettings.FullScreen.Key).ValueText!.Text);
+        Assert.Contains(run.Log, l => l.Level == LogLevel.Warning && l.Text.Contains(file) && l.Text.Contains(SettingsStore.BAD_FILE_SUFFIX));
+        Assert.Equal("{ \"FullScreen\": tru", File.ReadAllText(file + SettingsStore.BAD_FILE_SUFFIX));
+
+        run.Click(Row<ToggleRow>(screen, GameSettings.FrameTimeOverlay.Key).Button!);
+        Assert.True(SettingsStore.Load(run.DataDir, _ => { }) is var again && GameSettings.FrameTimeOverlay.Get(again));
     }
 }
