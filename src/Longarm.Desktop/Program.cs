@@ -1,5 +1,6 @@
 using Longarm.Desktop.Demo;
 using Longarm.Desktop.Hosting;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Desktop;
 
@@ -9,6 +10,9 @@ public static class Program
 
     /// <summary>An unhandled error ended the run; a crash report names it.</summary>
     public const int ExitCrashed = 4;
+
+    /// <summary>Another copy of the game is running on the same data folder.</summary>
+    public const int ExitDataFolderInUse = 5;
 
     public static int Main(string[] args)
     {
@@ -51,7 +55,19 @@ public static class Program
             Console.Error.WriteLine(sceneError);
             return ExitUsage;
         }
-        CrashReport.SetDataFolder(RuntimeFactory.DataFolderOf(options));
+        var dataFolder = RuntimeFactory.DataFolderOf(options);
+        // Taken before the window opens and before anything in the folder is written; held to the end.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var lockProblem, out bool inUse);
+        if (folderLock is null && inUse)
+        {
+            Console.Error.WriteLine($"Longarm is already running: {lockProblem}. Close that copy, or give this one its own --data-dir.");
+            return ExitDataFolderInUse;
+        }
+        if (folderLock is null)
+            Console.Error.WriteLine($"[warn] {lockProblem}; the game runs without keeping a second copy out.");
+        foreach (var file in folderLock?.RemovedTemporaries ?? [])
+            Console.WriteLine($"Removed {file}, left by a run that ended while writing it.");
+        CrashReport.SetDataFolder(dataFolder);
         return options.Headless ? HeadlessRunner.Run(setup, options) : WindowRunner.Run(setup, options);
     }
 }

@@ -36,6 +36,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--mute=false" }, "--mute takes no value")]
+    [InlineData(new[] { "--headless=no" }, "--headless takes no value")]
+    [InlineData(new[] { "--autoplay=1" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--fullscreen=" }, "--fullscreen takes no value")]
     public void BadOptions_AreRefusedNamingTheOption(string[] args, string named)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));
@@ -74,6 +78,32 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Level 1 '", r.Output);
         Assert.Equal("""{"Level":1}""", File.ReadAllText(Path.Combine(_dir, "storage.json")));
     }
+
+    [Fact]
+    public void SecondCopy_OnTheSameDataFolder_StopsWithItsOwnExitCode_AndTouchesNothing()
+    {
+        File.WriteAllText(Path.Combine(_dir, "storage.json"), """{"Level":6}""");
+        using (var first = Longarm.Engine.Platform.DataFolderLock.TryAcquire(_dir, out _))
+        {
+            Assert.NotNull(first);
+            var second = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", _dir]);
+            Assert.Equal(Program.ExitDataFolderInUse, second.ExitCode);
+            Assert.Contains("already running", second.Errors);
+            Assert.False(File.Exists(Path.Combine(_dir, "longarm.log")), "the second copy opened the log");
+        }
+        Assert.Equal("""{"Level":6}""", File.ReadAllText(Path.Combine(_dir, "storage.json")));
+        var later = DesktopProcess.Run(["--headless", "--frames", "5", "--data-dir", _dir]);
+        Assert.True(later.ExitCode == 0, later.Output + later.Errors);
+    }
+
+    [Theory]
+    // wanted size, monitor size, expected
+    [InlineData(16384, 16384, 1920, 1080, 1920, 1080)]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(2560, 720, 1920, 1080, 1920, 720)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    public void WindowSize_IsCutToTheMonitor(int w, int h, int mw, int mh, int ew, int eh) =>
+        Assert.Equal((ew, eh), WindowFit.ToMonitor(w, h, mw, mh));
 
     [Fact]
     public void Headless_RunsTheGivenFramesOfOneSixtiethAndLogsToStandardOutput()

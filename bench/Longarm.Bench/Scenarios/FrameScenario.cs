@@ -16,7 +16,7 @@ public sealed class FrameScenario : IScenario
     {
         private float _t;
 
-        protected override void OnFrame()
+        protected internal override void OnFrame()
         {
             _t += Runtime.Time.DeltaTime;
             Node.LocalPosition = new Vec3(MathF.Sin(_t), 0f, 0f);

@@ -9,8 +9,8 @@ namespace Longarm.Bench.Scenarios;
 
 /// <summary>
 /// The physics of a fight: one driven arm and six walking ragdolls on a floor, stepped through the engine
-/// (components' physics hooks, node sync, drives, contact reports), against the same bodies and
-/// constraints stepped by the physics library directly.
+/// (components' physics hooks, node sync, drives, contact reports), against a bare library copy of the
+/// same world fed the same drive targets and pin velocities, stepped alternately one step each.
 /// </summary>
 public sealed class PhysicsScenario : IScenario
 {
@@ -18,28 +18,16 @@ public sealed class PhysicsScenario : IScenario
     private const int Ragdolls = 6;
     private const int Runs = 5;
     private const int StepsPerRun = 600;   // 3,000 measured steps in all
+    private const int Warm = 2500;   // the engine's code settles into its final compiled form
 
     public string Name => "physics";
 
-    public string Description => $"one driven arm and {Ragdolls} walking ragdolls on a floor, {Runs * StepsPerRun} steps of {Step} s";
-
-    /// <summary>Times the components' physics hooks and the world step of each fixed step.</summary>
-    private sealed class StepClock : EngineSystem
-    {
-        private long _start;
-
-        public double LastMicroseconds { get; private set; }
-
-        protected override void OnFrameStart() => _start = Stopwatch.GetTimestamp();
-
-        protected override void OnPhysicsStep(float stepLength) =>
-            LastMicroseconds = Stopwatch.GetElapsedTime(_start).TotalMilliseconds * 1000.0;
-    }
+    public string Description => $"one driven arm and {Ragdolls} walking ragdolls on a floor, {Runs * StepsPerRun} steps of {Step} s, each followed by a step of the bare library copy";
 
     /// <summary>Turns a walking model slowly, so it walks in a circle and stays on the floor.</summary>
     private sealed class Circler : Component
     {
-        protected override void OnFrame() =>
+        protected internal override void OnFrame() =>
             Node.Rotation = Rotations.AngleAxis(20f * Runtime.Time.DeltaTime, Vec3.UnitY) * Node.Rotation;
     }
 
@@ -52,9 +40,9 @@ public sealed class PhysicsScenario : IScenario
         private Quat[] _start = [];
         private float _t;
 
-        protected override void OnCreate() => _start = References.Select(r => r.LocalRotation).ToArray();
+        protected internal override void OnCreate() => _start = References.Select(r => r.LocalRotation).ToArray();
 
-        protected override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep()
         {
             _t += Runtime.Time.DeltaTime;
             Target!.Position = new Vec3(0.5f * MathF.Cos(_t * 2f), 1.2f + 0.2f * MathF.Sin(_t * 3f), 0.5f + 0.3f * MathF.Sin(_t * 2f));
@@ -68,53 +56,41 @@ public sealed class PhysicsScenario : IScenario
         using var host = new HeadlessHost(new RuntimeOptions { LogToConsole = false, LogToFile = false }) { FrameDelta = Step };
         host.Runtime.Time.FixedDeltaTime = Step;
         var world = PhysicsWorld.Of(host.Runtime);
-        var clock = host.Runtime.AddSystem(new StepClock());
         BuildScene();
-        host.StepFrames(250);
-
-        using var raw = new RawPhysics(world, Step);
-        raw.Warm(250);
-
-        // Engine and library runs alternate, so both see the same machine load.
-        var samples = new double[Runs];
-        var frames = new double[Runs];
-        var rawSamples = new double[Runs];
+        // Copied as the engine built it, then fed what the engine hands the library at every step.
+        using var bare = new BareCopy(world);
+        var lockstep = host.Runtime.AddSystem(new Lockstep(world, bare));
+        lockstep.Measure(host, Warm);
+        var runs = new Lockstep.Run[Runs];
         for (int r = 0; r < Runs; r++)
         {
-            double sum = 0;
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < StepsPerRun; i++)
-            {
-                host.Step();
-                sum += clock.LastMicroseconds;
-            }
-            frames[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / StepsPerRun;
-            samples[r] = sum / StepsPerRun;
-            rawSamples[r] = Measure.MedianMicroseconds(1, StepsPerRun, raw.Step);
+            runs[r] = lockstep.Measure(host, StepsPerRun);
+            Console.WriteLine($"run {r + 1}: engine {runs[r].Engine:0.0} µs (library {runs[r].LibraryInEngine:0.0}), bare {runs[r].Bare:0.0} µs, ratio {runs[r].Ratio:0.000}");
         }
-        double bytes = Measure.BytesPerCall(500, host.Step);
-        double engine = Median(samples);
-        double rawUs = Median(rawSamples);
-        int bodies = world.BodyCount;
-        int joints = world.Joints.Count;
+        // The copy should still be where the engine is: the two did the same work.
+        float drift = bare.Drift();
+        lockstep.Active = false;
 
-        Console.WriteLine($"{bodies} bodies, {joints} joints; a whole frame (animation, IK, physics): {Median(frames):0.0} µs");
+        var sw = Stopwatch.StartNew();
+        host.StepFrames(StepsPerRun);
+        double frame = sw.Elapsed.TotalMilliseconds * 1000.0 / StepsPerRun;
+        double bytes = Measure.BytesPerCall(500, host.Step);
+        Console.WriteLine($"{world.BodyCount} bodies, {world.Joints.Count} joints, drift from the copy {drift:0.000} m; a whole frame (animation, IK, physics): {frame:0.0} µs");
+        double engine = Lockstep.Median(runs.Select(x => x.Engine));
+        double library = Lockstep.Median(runs.Select(x => x.LibraryInEngine));
+        double bareUs = Lockstep.Median(runs.Select(x => x.Bare));
         return new Dictionary<string, double>
         {
             ["engine_us_per_step"] = engine,
-            ["raw_us_per_step"] = rawUs,
-            ["ratio"] = engine / rawUs,
+            ["library_in_engine_us"] = library,
+            ["bare_us_per_step"] = bareUs,
+            ["engine_layer_us"] = engine - library,
+            ["ratio"] = Lockstep.Median(runs.Select(x => x.Ratio)),
+            ["ratio_spread"] = Lockstep.HalfRange(runs.Select(x => x.Ratio)),
             ["bytes_per_step"] = bytes,
-            ["frame_us"] = Median(frames),
-            ["bodies"] = bodies,
+            ["frame_us"] = frame,
+            ["bodies"] = world.BodyCount,
         };
-    }
-
-    private static double Median(double[] values)
-    {
-        var copy = (double[])values.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 
     private static void BuildScene()

@@ -10,7 +10,7 @@ internal sealed class RenderBenchBob : Component
     private float _baseY = float.NaN;
     private int _frame;
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         if (float.IsNaN(_baseY))
             _baseY = Node.LocalPosition.Y;

@@ -43,7 +43,7 @@ internal static class DemoUi
         var button = buttonRect.Node.AddComponent<UiButton>();
         button.HighlightedColor = new Rgba(1.15f, 1.15f, 1.15f);
         button.PressedColor = new Rgba(0.7f, 0.7f, 0.7f);
-        var label = Child(buttonRect.Node, "Label").AddComponent<UiRect>();
+        var label = buttonRect.Node.AddChild("Label").AddComponent<UiRect>();
         label.Stretch();
         var text = label.Node.AddComponent<UiText>();
         text.Text = "PLAY";
@@ -53,7 +53,7 @@ internal static class DemoUi
 
         var frame = Place(canvas, "Preview Frame", PreviewBox);
         frame.Node.AddComponent<UiImage>().Color = new Rgba(0f, 0f, 0f, 0.45f);
-        var picture = Child(frame.Node, "Preview").AddComponent<UiRect>();
+        var picture = frame.Node.AddChild("Preview").AddComponent<UiRect>();
         picture.Stretch();
         picture.SizeDelta = new Vec2(-12f, -12f);
         picture.Node.AddComponent<UiImage>().Picture = new Picture { Texture = preview, Width = preview.Width, Height = preview.Height };
@@ -62,18 +62,11 @@ internal static class DemoUi
     /// <summary>A rectangle given in top-left reference pixels, anchored to the canvas's top left.</summary>
     private static UiRect Place(SceneNode canvas, string name, Rectangle r)
     {
-        var rect = Child(canvas, name).AddComponent<UiRect>();
+        var rect = canvas.AddChild(name).AddComponent<UiRect>();
         rect.SetAnchors(new Vec2(0f, 1f), new Vec2(0f, 1f));
         rect.Pivot = new Vec2(0f, 1f);
         rect.AnchoredPosition = new Vec2(r.X, -r.Y);
         rect.SizeDelta = new Vec2(r.Width, r.Height);
         return rect;
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
     }
 }

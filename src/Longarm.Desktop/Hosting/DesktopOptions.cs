@@ -44,11 +44,20 @@ internal sealed record DesktopOptions
         screenshot (saved in the data folder's screenshots/), Enter start from the title, Esc pause /
         resume or close a panel.
 
+        Switches take no value: --mute=false or --headless=no is refused as a bad option.
+        One copy of the game runs per data folder; a second one on the same folder stops at once.
+
         Exit codes: 0 ok, 1 screenshot not written, 2 bad option, 3 no display, 4 crashed (a report
-        is written to the data folder's crashes/).
+        is written to the data folder's crashes/), 5 another copy is running on the same data folder.
         """;
 
     public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>The options that are switches: on when given, never with a value.</summary>
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal)
+    {
+        "--help", "--windowed", "--fullscreen", "--mute", "--demo", "--autoplay", "--version", "--crash-test", "--headless",
+    };
 
     /// <summary>The level number to play (1 is the first), or null for the saved one.</summary>
     public int? Level { get; init; }
@@ -92,6 +101,12 @@ internal sealed record DesktopOptions
                     return inline;
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return args[++i];
+                return null;
+            }
+            if (inline is not null && Switches.Contains(arg))
+            {
+                // One rule for every switch: it is there or not, so a value would only be misread.
+                error = $"{arg} takes no value (found '{args[i]}'): write {arg} to switch it on, or leave it out.";
                 return null;
             }
             switch (arg)

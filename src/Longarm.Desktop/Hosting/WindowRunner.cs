@@ -31,12 +31,21 @@ internal static class WindowRunner
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(width, height, Title);
+        var opening = WindowFit.Opening(width, height);
+        Raylib.InitWindow(opening.Width, opening.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Longarm could not open its window (no usable display or GL driver).");
             return ExitNoDisplay;
         }
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var fit = WindowFit.ToMonitor(width, height, monitorWidth, monitorHeight);
+        if (fit != (width, height))
+            pending.Add($"The remembered window size {width}x{height} is larger than the screen ({monitorWidth}x{monitorHeight}); the window opens at {fit.Width}x{fit.Height}.");
+        if (fit != opening)
+            Raylib.SetWindowSize(fit.Width, fit.Height);
+        (width, height) = fit;
         Raylib.SetExitKey(KeyboardKey.Null);
         var icon = AppIcon.ToImage(64);
         Raylib.SetWindowIcon(icon);

@@ -17,9 +17,12 @@ public static class AssetJson
             AllowTrailingCommas = true,
             IncludeFields = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            // Names match in any case, so "floor" after "Floor" would silently replace it.
+            AllowDuplicateProperties = false,
             WriteIndented = true,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
+        // Names only: a number would pick whichever value has it (a Shape of 7 became a box).
+        o.Converters.Add(new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false));
         o.Converters.Add(new RgbaJsonConverter());
         o.Converters.Add(new Vec3JsonConverter());
         return o;
@@ -43,6 +46,11 @@ public sealed class RgbaJsonConverter : JsonConverter<Rgba>
             }
         }
         var v = ReadFloats(ref reader, 3, 4, "a colour");
+        foreach (var c in v)
+        {
+            if (!(c >= 0f && c <= 1f))
+                throw new JsonException($"Expected a colour's channels from 0 to 1, found [{string.Join(", ", v.Select(x => x.ToString(System.Globalization.CultureInfo.InvariantCulture)))}].");
+        }
         return new Rgba(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
     }
 
@@ -65,7 +73,9 @@ public sealed class RgbaJsonConverter : JsonConverter<Rgba>
         {
             if (reader.TokenType != JsonTokenType.Number)
                 throw new JsonException($"Expected {what} as an array of numbers.");
-            values.Add(reader.GetSingle());
+            if (!reader.TryGetSingle(out float f) || !float.IsFinite(f))
+                throw new JsonException($"Expected {what} as an array of finite numbers.");
+            values.Add(f);
         }
         if (values.Count < min || values.Count > max)
             throw new JsonException($"Expected {what} as an array of {min} to {max} numbers, found {values.Count}.");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Engine.Assets;
 
@@ -31,13 +32,20 @@ public sealed class AssetStore
             return cached as T ?? throw new AssetLoadException(
                 $"Asset '{path}' is already loaded as {cached.GetType().Name}, not {typeof(T).Name}.");
         }
-        if (!File.Exists(file))
+        // Size-limited, regular files only: a huge file or a device where an asset should be is refused
+        // before anything is read.
+        var read = DataFileReader.ReadBytes(file, DataFileReader.LevelFileLimit);
+        if (read.Status == DataFileStatus.Missing)
             return null;
+        if (!read.IsRead)
+            throw new AssetLoadException($"{file}: the file was refused: {read.Reason}.");
         T asset;
         try
         {
-            using var stream = File.OpenRead(file);
-            asset = JsonSerializer.Deserialize<T>(stream, AssetJson.Options)
+            var bytes = read.Bytes.AsSpan();
+            if (bytes.StartsWith("\uFEFF"u8))
+                bytes = bytes[3..];
+            asset = JsonSerializer.Deserialize<T>(bytes, AssetJson.Options)
                     ?? throw new AssetLoadException($"{file}: the file holds null, expected a {typeof(T).Name} object.");
             asset.ResourcePath = path;
             asset.OnLoaded();

@@ -35,9 +35,7 @@ public sealed class HumanoidSkeleton
         var nodes = new SceneNode[HumanoidSkeletonDescription.BoneCount];
         foreach (var bone in description.Bones)
         {
-            var node = root.IsTemplate ? SceneNode.CreateTemplate(bone.Name) : new SceneNode(bone.Name);
-            var parent = bone.Parent is { } p ? nodes[(int)p] : root;
-            node.SetParent(parent, keepWorldPose: false);
+            var node = (bone.Parent is { } p ? nodes[(int)p] : root).AddChild(bone.Name);
             node.LocalPosition = bone.RestOffset;
             node.LocalRotation = Quat.Identity;
             nodes[(int)bone.Bone] = node;

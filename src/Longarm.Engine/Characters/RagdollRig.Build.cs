@@ -120,8 +120,8 @@ public sealed partial class RagdollRig
     private void BuildPin(int layer)
     {
         var hips = _muscles[0];
-        _pin = new SceneNode("HipsPin") { Layer = layer };
-        _pin.SetParent(Node, keepWorldPose: false);
+        _pin = Node.AddChild("HipsPin");
+        _pin.Layer = layer;
         _pin.SetPose(hips.Node.Position, hips.Node.Rotation);
         var pinBody = _pin.AddComponent<Body>();
         pinBody.IsKinematic = true;

@@ -23,6 +23,7 @@ public sealed partial class RagdollRig : Component
     [NotCloned] private HumanoidSkeleton? _skeleton;
     [NotCloned] private HumanoidSkeleton? _animated;
     [NotCloned] private SceneNode? _pin;
+    [NotCloned] private Quat[] _fromHips = new Quat[HumanoidSkeletonDescription.BoneCount];
     [NotCloned] private bool _dormant;
     [NotCloned] private bool _sleepAsked;
     [NotCloned] private float _stillSince = -1f;
@@ -118,16 +119,25 @@ public sealed partial class RagdollRig : Component
         if (_dormant && StaysAsleep())
             return;
         var hips = _animated[HumanoidSkeletonBone.Hips];
-        var hipsRotation = hips.Rotation;
-        _pin!.SetPose(hips.Position, hipsRotation);
-        var fromPin = Quat.Inverse(hipsRotation);
+        _pin!.SetPoseKept(hips.Position, hips.Rotation);
         float now = Runtime.Time.PhysicsTime;
+        // Each animated bone's rotation relative to the hips (the pin), parents first, from local
+        // rotations alone: the animated bones' world transforms are never needed.
+        var fromHips = _fromHips;
+        fromHips[0] = Quat.Identity;
+        var nodes = _animated.Nodes;
         foreach (var m in _muscles)
         {
-            if (!m.IsFollowing || m.Parent < 0 || m.Drive is null || m.Target is null)
+            if (m.Parent < 0)
                 continue;
-            var relative = Quat.Normalize(fromPin * m.Target.Rotation);
-            m.Drive.DriveRelative(Lead(m, relative, now));
+            var q = Quat.Identity;
+            var parentNode = nodes[m.Parent];
+            for (var n = nodes[m.Index]; n is not null && n != parentNode; n = n.Parent)
+                q = n.LocalRotation * q;
+            fromHips[m.Index] = fromHips[m.Parent] * q;
+            if (!m.IsFollowing || m.Drive is null || m.Target is null)
+                continue;
+            m.Drive.DriveRelative(Lead(m, Quat.Normalize(fromHips[m.Index]), now));
         }
     }
 
@@ -202,18 +212,45 @@ public sealed partial class RagdollRig : Component
         float ahead = m.Spring > 0f ? m.Damper / m.Spring : 0f;
         var turn = m.TurnRate * ahead;
         float angle = turn.Length();
-        return angle < 1e-6f ? relative : Quat.Normalize(relative * Quat.CreateFromAxisAngle(turn / angle, MathF.Min(angle, 0.5f)));
+        if (angle < 1e-6f)
+            return relative;
+        var (sin, cos) = SmallSinCos(0.5f * MathF.Min(angle, 0.5f));
+        var axis = turn * (sin / angle);
+        return Quat.Normalize(relative * new Quat(axis.X, axis.Y, axis.Z, cos));
     }
 
     /// <summary>Angular velocity in the bone's own frame that turns a into b in dt seconds.</summary>
     private static Vec3 TurnRate(Quat a, Quat b, float dt)
     {
-        var d = Quat.Normalize(Quat.Inverse(a) * b);
+        var d = Quat.Normalize(Quat.Conjugate(a) * b);
         if (d.W < 0f)
             d = -d;
         var v = new Vec3(d.X, d.Y, d.Z);
         float s = v.Length();
-        return s < 1e-7f ? Vec3.Zero : v * (2f * MathF.Atan2(s, d.W) / (s * dt));
+        return s < 1e-7f ? Vec3.Zero : v * (2f * AtanOver(s, d.W) / dt);
+    }
+
+    /// <summary>
+    /// atan2(s, w) / s for s ≥ 0, w ≥ 0. A bone turns little in one step, so s/w is small and the series
+    /// (float-exact while s/w stays under 0.2) stands in for the library call; larger turns take the call.
+    /// </summary>
+    private static float AtanOver(float s, float w)
+    {
+        if (s < 0.2f * w)
+        {
+            float x = s / w, x2 = x * x;
+            return (1f + x2 * (-1f / 3f + x2 * (1f / 5f + x2 * (-1f / 7f + x2 * (1f / 9f))))) / w;
+        }
+        return MathF.Atan2(s, w) / s;
+    }
+
+    /// <summary>Sine and cosine of an angle of at most a quarter radian, by series exact to float precision.</summary>
+    private static (float Sin, float Cos) SmallSinCos(float a)
+    {
+        float a2 = a * a;
+        float sin = a * (1f + a2 * (-1f / 6f + a2 * (1f / 120f + a2 * (-1f / 5040f))));
+        float cos = 1f + a2 * (-0.5f + a2 * (1f / 24f + a2 * (-1f / 720f + a2 * (1f / 40320f))));
+        return (sin, cos);
     }
 
     /// <summary>Makes the body limp: every muscle stops following and the hips pin lets go.</summary>

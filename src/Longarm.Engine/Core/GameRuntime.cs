@@ -25,11 +25,21 @@ public sealed partial class GameRuntime : IDisposable
     public GameRuntime(RuntimeOptions? options = null)
     {
         Options = options ?? new RuntimeOptions();
+        var previous = _current;
         _current = this;
         Time = new GameClock();
         Tasks = new TaskScheduler(this);
         Destroyer = new DestroyQueue(this);
-        Platform = new PlatformServices(Options);
+        try
+        {
+            Platform = new PlatformServices(Options);
+        }
+        catch
+        {
+            // A runtime that cannot start (its data folder is locked) must not stay the current one.
+            _current = previous;
+            throw;
+        }
         Log = Platform.Log;
         Random = new RandomSource(Options.RandomSeed);
         Templates = new TemplateRegistry();

@@ -17,6 +17,14 @@ public sealed class RuntimeOptions
     /// <summary>Per-user data folder; null picks the platform's default (see <see cref="Platform.DataFolder"/>).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>
+    /// Whether the runtime takes the data folder's lock (<see cref="Platform.DataFolderLock"/>) for its
+    /// life; a runtime that cannot have it fails to start with a
+    /// <see cref="Platform.DataFolderInUseException"/>. Off by default: hosts that hold the lock
+    /// themselves (the desktop program takes it before opening a window) and tests leave it off.
+    /// </summary>
+    public bool LockDataFolder { get; init; }
+
     /// <summary>Seed of the runtime's random numbers; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 

@@ -9,6 +9,7 @@ public sealed partial class SceneNode
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
     private bool _worldDirty = true;
+    private bool _matrixDirty;   // pose known, matrix not yet made (after a pose written by the physics)
     private Vec3 _worldPosition;
     private Quat _worldRotation = Quat.Identity;
     private Vec3 _lossyScale = Vec3.One;
@@ -95,6 +96,11 @@ public sealed partial class SceneNode
         get
         {
             UpdateWorld();
+            if (_matrixDirty)
+            {
+                _localToWorld = LocalMatrix() * (_parent?.LocalToWorld ?? Matrix4x4.Identity);
+                _matrixDirty = false;
+            }
             return _localToWorld;
         }
     }
@@ -116,6 +122,37 @@ public sealed partial class SceneNode
     {
         Rotation = rotation;
         Position = position;
+    }
+
+    /// <summary>
+    /// Sets the world pose as <see cref="SetPose"/> does and keeps it as this node's world pose, so
+    /// reading it back costs nothing: the physics writes every body's pose each step, parents first.
+    /// The matrix is made only when something asks for it.
+    /// </summary>
+    internal void SetPoseKept(Vec3 position, Quat rotation)
+    {
+        if (_parent is null)
+        {
+            _localRotation = rotation;
+            _localPosition = position;
+        }
+        else
+        {
+            var p = _parent;
+            p.UpdateWorld();
+            var back = Quat.Conjugate(p._worldRotation);   // world rotations are kept normalised
+            _localRotation = Quat.Normalize(back * rotation);
+            var local = Vec3.Transform(position - p._worldPosition, back);
+            var s = p._lossyScale;
+            _localPosition = s == Vec3.One ? local : new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+        }
+        _worldDirty = false;
+        foreach (var c in _children)
+            c.InvalidateTransform();
+        _worldPosition = position;
+        _worldRotation = rotation;
+        _lossyScale = _parent is null ? _localScale : _parent.LossyScale * _localScale;
+        _matrixDirty = true;
     }
 
     public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
@@ -153,9 +190,7 @@ public sealed partial class SceneNode
     {
         if (!_worldDirty)
             return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;
@@ -171,5 +206,9 @@ public sealed partial class SceneNode
             _lossyScale = _parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+        _matrixDirty = false;
     }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 }

@@ -97,9 +97,23 @@ public sealed partial class SceneNode
     }
 
     /// <summary>
+    /// Makes a new child at this node's origin: a template part under a template, a live node of this
+    /// node's scene otherwise.
+    /// </summary>
+    public SceneNode AddChild(string name)
+    {
+        var child = new SceneNode(name, Scene);
+        child.SetParent(this, keepWorldPose: false);
+        return child;
+    }
+
+    /// <summary>
     /// Moves the node under a new parent (null: a root of its scene). With keepWorldPose the node stays
     /// where it is in the world; otherwise its local pose is kept.
     /// </summary>
+    /// <summary>Changes whenever any node changes parent, so depth orders kept elsewhere know to sort again.</summary>
+    internal static int HierarchyVersion;
+
     public void SetParent(SceneNode? parent, bool keepWorldPose = true)
     {
         if (parent == _parent)
@@ -115,6 +129,7 @@ public sealed partial class SceneNode
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        HierarchyVersion++;
 
         if (_parent is not null)
             _parent._children.Remove(this);

@@ -75,7 +75,7 @@ public sealed class DriveJoint : Joint
                 return;
             _target = q;
             _useRelative = false;
-            _targetDirty = true;
+            _targetDirty = PrepareDue = true;
         }
     }
 
@@ -83,21 +83,21 @@ public sealed class DriveJoint : Joint
     public float Spring
     {
         get => _spring;
-        set { _spring = Math.Max(0f, value); _driveDirty = true; }
+        set { _spring = Math.Max(0f, value); _driveDirty = PrepareDue = true; }
     }
 
     /// <summary>Drive damping in N·m·s per radian.</summary>
     public float Damper
     {
         get => _damper;
-        set { _damper = Math.Max(0f, value); _driveDirty = true; }
+        set { _damper = Math.Max(0f, value); _driveDirty = PrepareDue = true; }
     }
 
     /// <summary>Largest torque the drive may apply, N·m (unlimited by default).</summary>
     public float MaximumTorque
     {
         get => _maxTorque;
-        set { _maxTorque = Math.Max(0f, value); _driveDirty = true; }
+        set { _maxTorque = Math.Max(0f, value); _driveDirty = PrepareDue = true; }
     }
 
     /// <summary>
@@ -117,14 +117,14 @@ public sealed class DriveJoint : Joint
     public float PositionSpring
     {
         get => _positionSpring;
-        set { _positionSpring = Math.Max(0f, value); _driveDirty = true; }
+        set { _positionSpring = Math.Max(0f, value); _driveDirty = PrepareDue = true; }
     }
 
     /// <summary>Damping (N·s/m) of a soft pivot; see <see cref="PositionSpring"/>.</summary>
     public float PositionDamper
     {
         get => _positionDamper;
-        set { _positionDamper = Math.Max(0f, value); _driveDirty = true; }
+        set { _positionDamper = Math.Max(0f, value); _driveDirty = PrepareDue = true; }
     }
 
     /// <summary>Largest tilt of <see cref="Axis"/> away from its creation direction, degrees; 180 leaves it free.</summary>
@@ -147,6 +147,12 @@ public sealed class DriveJoint : Joint
         get => _twistHigh;
         set { _twistHigh = Math.Clamp(value, -180f, 180f); Rebuild(); }
     }
+
+    // The library's constraints while the joint is built (read by the benchmarks' bare copy).
+    internal BallSocket? Socket => _socket;
+    internal AngularServo? Servo => _servo;
+    internal ConeLimit? Cone => _cone;
+    internal TwistAngle? Twist => _twist;
 
     /// <summary>The joint frame W built from the two axes.</summary>
     /// <remarks>A zero axis, or a secondary axis parallel to it, falls back to a perpendicular so a badly set-up joint still drives.</remarks>
@@ -190,7 +196,7 @@ public sealed class DriveJoint : Joint
             return;
         _useRelative = true;
         _relative = Quat.Normalize(relative);
-        _targetDirty = true;
+        _targetDirty = PrepareDue = true;
     }
 
     internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
@@ -219,8 +225,8 @@ public sealed class DriveJoint : Joint
             _twist = w.CreateConstraint<TwistAngle>(body1, body2);
             _twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(_twistLow, _twistHigh));
         }
-        _targetDirty = true;
-        _driveDirty = true;
+        _targetDirty = PrepareDue = true;
+        _driveDirty = PrepareDue = true;
     }
 
     internal override void Release(Jitter2.World world)

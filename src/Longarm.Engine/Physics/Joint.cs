@@ -17,6 +17,7 @@ public abstract class Joint : Component
     [NotCloned] internal bool Registered;
     [NotCloned] internal bool IsBuilt;
     [NotCloned] internal bool Retune;   // the step length changed while both bodies slept
+    [NotCloned] internal bool PrepareDue = true;   // something changed that the next step must hand the library
     [NotCloned] internal RigidBody? Rigid1;
     [NotCloned] internal RigidBody? Rigid2;
     // The pair this joint keeps apart while built: the bodies may be swapped before it is released.

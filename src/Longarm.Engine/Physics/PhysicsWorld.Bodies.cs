@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
     private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new();
+    private bool _depthDirty = true;
+    private int _depthVersion;
 
     /// <summary>The bodies in the world, parents before children.</summary>
     public IReadOnlyList<Body> Bodies => _bodies;
@@ -30,6 +32,7 @@ public sealed partial class PhysicsWorld
         body.Id = NextId();
         body.Registered = true;
         _bodies.Add(body);
+        _depthDirty = true;
         MarkDirty(body);
         // Colliders below may have been static, or shaping a body farther up, until now.
         foreach (var c in body.Node.GetComponentsInChildren<Collider>())
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld
         body.Registered = false;
         ReleaseJointsOf(body);
         _bodies.Remove(body);
+        _depthDirty = true;
         if (body.Rigid is { } rb)
         {
             foreach (var other in rb.Connections)
@@ -314,7 +318,7 @@ public sealed partial class PhysicsWorld
                 {
                     // Only an ancestor moved, a little: the body stays where the solver has it.
                     var bodyRot = rb.Orientation.ToQ();
-                    node.SetPose(rb.Position.ToV() - Vec3.Transform(b.ComOffset, bodyRot), bodyRot);
+                    node.SetPoseKept(rb.Position.ToV() - Vec3.Transform(b.ComOffset, bodyRot), bodyRot);
                 }
                 b.RememberNodePose();
             }
@@ -359,14 +363,21 @@ public sealed partial class PhysicsWorld
             if (rb is null || b.IsKinematic || !rb.IsActive)
                 continue;
             var rot = rb.Orientation.ToQ();
-            b.Node.SetPose(rb.Position.ToV() - Vec3.Transform(b.ComOffset, rot), rot);
+            b.Node.SetPoseKept(rb.Position.ToV() - Vec3.Transform(b.ComOffset, rot), rot);
             b.RememberNodePose();
         }
     }
 
-    /// <summary>Insertion sort by hierarchy depth: the order is almost always unchanged, so this is linear.</summary>
+    /// <summary>
+    /// Insertion sort by hierarchy depth: the order is almost always unchanged, so this is linear; and
+    /// it is only redone when a body came or went or some node changed parent.
+    /// </summary>
     private void SortByDepth()
     {
+        if (!_depthDirty && _depthVersion == SceneNode.HierarchyVersion)
+            return;
+        _depthDirty = false;
+        _depthVersion = SceneNode.HierarchyVersion;
         foreach (var b in _bodies)
         {
             int d = 0;

@@ -114,11 +114,14 @@ public sealed partial class PhysicsWorld
                 continue;
             if (lengthChanged)
                 j.Retune = true;
+            if (!j.Retune && !j.PrepareDue)
+                continue;
             // Re-tuning a drive wakes its bodies: one between sleepers waits until they wake.
             if (j.IsResting)
                 continue;
             j.Prepare(h, j.Retune);
             j.Retune = false;
+            j.PrepareDue = false;
         }
     }
 }

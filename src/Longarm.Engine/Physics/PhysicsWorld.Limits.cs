@@ -45,13 +45,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.MotionType == MotionType.Static)
+            // A sleeping body does not move until something wakes it, and what wakes it is checked.
+            if (rb.MotionType == MotionType.Static || !rb.IsActive)
                 continue;
-            var p = rb.Position.ToV();
-            var v = rb.Velocity.ToV();
-            var w = rb.AngularVelocity.ToV();
-            bool poseOk = PhysicsLimits.Within(p, PhysicsLimits.MaxCoordinate) && float.IsFinite(rb.Orientation.W)
-                          && float.IsFinite(rb.Orientation.X + rb.Orientation.Y + rb.Orientation.Z);
+            // Read straight from the body's data: this runs over every body at every step.
+            ref readonly var data = ref rb.Data;
+            var p = data.Position.ToV();
+            var v = data.Velocity.ToV();
+            var w = data.AngularVelocity.ToV();
+            var o = data.Orientation;
+            bool poseOk = PhysicsLimits.Within(p, PhysicsLimits.MaxCoordinate) && float.IsFinite(o.W) && float.IsFinite(o.X + o.Y + o.Z);
             bool speedOk = PhysicsLimits.Within(v, PhysicsLimits.MaxSpeed) && v.LengthSquared() <= PhysicsLimits.MaxSpeed * PhysicsLimits.MaxSpeed
                            && PhysicsLimits.Within(w, PhysicsLimits.MaxAngularSpeed) && w.LengthSquared() <= PhysicsLimits.MaxAngularSpeed * PhysicsLimits.MaxAngularSpeed;
             if (poseOk && speedOk)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 
 namespace Longarm.Engine.Physics;
@@ -113,6 +114,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal World Jitter => _world;
 
+    /// <summary>Stopwatch ticks the library's own step took in the last step, for the benchmarks.</summary>
+    internal long LastLibraryStepTicks { get; private set; }
+
     internal long NextId() => Interlocked.Increment(ref _nextId);
 
     protected internal override void OnPhysicsStep(float stepLength)
@@ -125,7 +129,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         PrepareJoints(stepLength, lengthChanged);
         _filter.BeginStep();
         KeepBodiesWithinLimits();
+        long before = Stopwatch.GetTimestamp();
         _world.Step(stepLength, multiThread: false);
+        LastLibraryStepTicks = Stopwatch.GetTimestamp() - before;
         WakeAfterStep();
         WriteBodiesToNodes();
         DispatchContacts();

@@ -9,6 +9,9 @@ public sealed class WeldJoint : Joint
     [NotCloned] private BallSocket? _socket;
     [NotCloned] private FixedAngle? _angle;
 
+    internal BallSocket? Socket => _socket;
+    internal FixedAngle? Angle => _angle;
+
     internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
     {
         var w = world.Jitter;

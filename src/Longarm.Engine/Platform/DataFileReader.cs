@@ -82,6 +82,30 @@ public static class DataFileReader
         }
     }
 
+    /// <summary>Suffix of a data file set aside because it could not be used.</summary>
+    public const string BadSuffix = ".bad";
+
+    /// <summary>
+    /// Moves a data file that could not be used out of the way, to the first free name of
+    /// "name.bad", "name.2.bad", "name.3.bad"…, so that no kept file ever overwrites an earlier one.
+    /// Returns the new path.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be moved (read-only folder, 1,000 kept files already…).</exception>
+    /// <exception cref="UnauthorizedAccessException">The system refused the move.</exception>
+    public static string SetAside(string path)
+    {
+        for (int n = 1; n <= 1000; n++)
+        {
+            var bad = n == 1 ? path + BadSuffix : $"{path}.{n}{BadSuffix}";
+            if (EntryExists(bad))
+                continue;
+            // No overwrite: a name taken meanwhile fails here instead of losing what it holds.
+            File.Move(path, bad, overwrite: false);
+            return bad;
+        }
+        throw new IOException($"{path} cannot be set aside: {path}{BadSuffix} to {path}.1000{BadSuffix} are all taken.");
+    }
+
     /// <summary>True when <paramref name="path"/> names something that exists, of any kind (a file, a directory, a FIFO…).</summary>
     public static bool EntryExists(string path) => KindOf(path) != EntryKind.Missing;
 

@@ -17,10 +17,23 @@ public sealed class DebugLog : IDisposable
 {
     public const string FileName = "longarm.log";
 
+    /// <summary>Suffix of the previous run's log, kept beside this run's.</summary>
+    public const string PreviousSuffix = ".1";
+
     private readonly bool _toConsole;
     private readonly string? _filePath;
-    private StreamWriter? _file;
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private FileStream? _file;
     private bool _fileFailed;
+
+    private readonly Func<string, FileStream> _open = OpenFile;
+
+    /// <summary>A log whose file is opened by <paramref name="open"/> (tests hand in a full disk).</summary>
+    internal DebugLog(string folder, Func<string, FileStream> open)
+        : this(folder, toConsole: false, toFile: true)
+    {
+        _open = open;
+    }
 
     public DebugLog(string? folder, bool toConsole, bool toFile)
     {
@@ -67,32 +80,51 @@ public sealed class DebugLog : IDisposable
             return;
         try
         {
-            if (_file is null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
-                {
-                    AutoFlush = true,
-                };
-            }
-            _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}");
+            _file ??= _open(_filePath);
+            // Unbuffered: a write the disk refuses is dropped whole, and nothing is left to flush again
+            // at dispose (which used to throw there on a full disk).
+            _file.Write(Utf8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {line}\n"));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only or full disk must not stop the game; say so once and carry on.
+            // A read-only or full disk must not stop the game; say so once and carry on without the file.
             _fileFailed = true;
-            Console.Error.WriteLine($"[warn] The log file {_filePath} cannot be written: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            _fileFailed = true;
-            Console.Error.WriteLine($"[warn] The log file {_filePath} cannot be written: {e.Message}");
+            CloseQuietly();
+            Console.Error.WriteLine($"[warn] The log file {_filePath} cannot be written, later lines go to the console only: {e.Message}");
         }
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Opens the log file for this run. The previous run's log is kept as "longarm.log.1" (one
+    /// generation): after a crash, that is the log one needs.
+    /// </summary>
+    private static FileStream OpenFile(string path)
     {
-        _file?.Dispose();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            if (File.Exists(path))
+                File.Move(path, path + PreviousSuffix, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keeping the old log is a courtesy; this run's log matters more.
+        }
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is buffered; a failing close loses nothing more.
+        }
         _file = null;
     }
+
+    public void Dispose() => CloseQuietly();
 }

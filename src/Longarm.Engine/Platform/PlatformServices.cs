@@ -4,11 +4,17 @@ namespace Longarm.Engine.Platform;
 public sealed class PlatformServices : IDisposable
 {
     private int _targetFrameRate = 60;
+    private readonly DataFolderLock? _lock;
 
     internal PlatformServices(RuntimeOptions options)
     {
         PersistentDataPath = options.DataDirectory ?? DataFolder.Resolve();
+        // The lock comes first: nothing in the folder, the log included, is touched without it.
+        if (options.LockDataFolder)
+            _lock = DataFolderLock.TryAcquire(PersistentDataPath, out var reason) ?? throw new DataFolderInUseException(reason);
         Log = new DebugLog(PersistentDataPath, options.LogToConsole, options.LogToFile);
+        foreach (var file in _lock?.RemovedTemporaries ?? [])
+            Log.Info($"Removed {file}, left by a run that ended while writing it.");
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         SystemLanguage = SystemLocale.Detect();
@@ -57,5 +63,9 @@ public sealed class PlatformServices : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        Log.Dispose();
+        _lock?.Dispose();
+    }
 }

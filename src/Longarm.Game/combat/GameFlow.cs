@@ -24,7 +24,10 @@ public sealed partial class GameFlow : Component
     /// <summary>The arm rig. Its node glides between stations and is what the enemies walk to.</summary>
     public Control Control = null!;
 
-    internal float _minDamagePower = 3f;
+    /// <summary>The contact power below which a contact is ignored, unless a level says otherwise.</summary>
+    public const float DEFAULT_MIN_DAMAGE_POWER = 3f;
+
+    internal float _minDamagePower = DEFAULT_MIN_DAMAGE_POWER;
     internal float _maxDamagePower = 30f;
     internal float _damageDelay = 0.5f;
     internal float _dieImpulseMultiplier = 3f;

@@ -25,7 +25,7 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
 
     protected override void GameVictoryEvent()
     {
-        Storage.Data.Level += 1;
+        Storage.Data.Level = StorageData.NextLevel(Storage.Data.Level);
         Storage.Save();
     }
 

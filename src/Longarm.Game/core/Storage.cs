@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Longarm.Engine;
+using Longarm.Engine.Platform;
 
 /// <summary>
 /// The save file: one small JSON object, {"Level":3}, in the persistent-data folder. It is read once
@@ -11,7 +12,7 @@ public static class Storage
     public const string DEFAULT_STORAGE_NAME = "storage.json";
 
     /// <summary>Suffix of a save file that could not be read, kept beside it so nothing is lost.</summary>
-    public const string BAD_FILE_SUFFIX = ".bad";
+    public const string BAD_FILE_SUFFIX = DataFileReader.BadSuffix;
 
     /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
     public const string TEMP_FILE_SUFFIX = ".tmp";
@@ -22,6 +23,8 @@ public static class Storage
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
         WriteIndented = false,
+        // "level" after "Level" would silently win otherwise.
+        AllowDuplicateProperties = false,
     };
 
     private static StorageData? _data;
@@ -67,34 +70,67 @@ public static class Storage
 
     /// <summary>
     /// Reads a record from the file <paramref name="name"/>. A missing file gives a fresh record
-    /// (level 1). A file that cannot be read or parsed also gives a fresh record; it is first moved
-    /// aside as "name.bad" with a warning, so the player's data is kept and the next save does not
-    /// overwrite it.
+    /// (level 1). A file that cannot be used also gives a fresh record, with a warning naming it:
+    /// one larger than <see cref="DataFileReader.SmallFileLimit"/>, unreadable, not JSON, or with a
+    /// value out of its range (<see cref="StorageData.Check"/>) is first set aside as "name.bad"
+    /// (numbered, so none overwrites another), keeping the player's data; if it cannot be set aside,
+    /// this run never writes the file. A directory, FIFO or device in its place is never read.
+    /// An object without "Level" keeps its other members and starts at level 1, with a warning.
     /// </summary>
     public static StorageData InternalLoad(string name)
     {
         var path = FullPath(name);
-        if (!File.Exists(path))
-            return new StorageData();
-        string? problem;
+        var log = GameRuntime.Current.Log;
+        var read = DataFileReader.ReadText(path, DataFileReader.SmallFileLimit);
+        switch (read.Status)
+        {
+            case DataFileStatus.Missing:
+                return new StorageData();
+            case DataFileStatus.NotAFile:
+                log.Warning($"The save file {path} was refused: {read.Reason}; the game starts at level 1.");
+                return new StorageData();
+            case DataFileStatus.Read:
+                break;
+            default:
+                KeepBadFile(path, read.Reason);
+                return new StorageData();
+        }
+        string problem;
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
-            var data = JsonSerializer.Deserialize<StorageData>(text, JsonOptions);
-            if (data is not null)
+            using (var doc = JsonDocument.Parse(read.Text, DocumentOptions))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                    throw new JsonException($"expected one JSON object, found {doc.RootElement.ValueKind}");
+            }
+            var data = JsonSerializer.Deserialize<StorageData>(read.Text, JsonOptions)!;
+            if (data.Check() is not { } outOfRange)
+            {
+                if (!HasMember(read.Text, nameof(StorageData.Level)))
+                    log.Warning($"The save file {path} has no \"{nameof(StorageData.Level)}\"; the game starts at level 1.");
                 return data;
-            problem = "it holds null instead of an object";
+            }
+            problem = outOfRange;
         }
         catch (JsonException e)
         {
-            problem = e.Path is { Length: > 0 } p ? $"{e.Message} (at {p})" : e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            problem = e.Path is { Length: > 1 } p ? $"{p.TrimStart('$', '.')}: {e.Message}" : e.Message;
         }
         KeepBadFile(path, problem);
         return new StorageData();
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowDuplicateProperties = false };
+
+    private static bool HasMember(string json, string member)
+    {
+        using var doc = JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (string.Equals(p.Name, member, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -107,6 +143,11 @@ public static class Storage
     {
         ArgumentNullException.ThrowIfNull(data);
         var path = FullPath(name);
+        if (IsProtected(path))
+        {
+            GameRuntime.Current.Log.Warning($"The save file {path} is not written in this run: it held data that could not be read nor set aside, and writing would lose it.");
+            return false;
+        }
         var temp = path + TEMP_FILE_SUFFIX;
         var bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
         try
@@ -133,17 +174,33 @@ public static class Storage
     private static void KeepBadFile(string path, string problem)
     {
         var log = GameRuntime.Current.Log;
-        var bad = path + BAD_FILE_SUFFIX;
         try
         {
-            File.Move(path, bad, overwrite: true);
-            log.Warning($"The save file {path} cannot be read ({problem}); it was kept as {bad} and the game starts at level 1.");
+            var bad = DataFileReader.SetAside(path);
+            log.Warning($"The save file {path} cannot be used ({problem}); it was kept as {bad} and the game starts at level 1.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The save file {path} cannot be read ({problem}) nor moved aside ({e.Message}); the game starts at level 1.");
+            Protect(path);
+            log.Warning($"The save file {path} cannot be used ({problem}) nor set aside ({e.Message}); the game starts at level 1 and does not write the file in this run.");
         }
     }
+
+    // Save files this runtime must not overwrite: they hold data that could be neither read nor kept.
+    private static HashSet<string>? _protected;
+    private static GameRuntime? _protectedRun;
+
+    private static void Protect(string path)
+    {
+        if (_protectedRun != GameRuntime.Current)
+        {
+            _protected = new HashSet<string>(StringComparer.Ordinal);
+            _protectedRun = GameRuntime.Current;
+        }
+        _protected!.Add(path);
+    }
+
+    private static bool IsProtected(string path) => _protectedRun == GameRuntime.Current && _protected!.Contains(path);
 
     private static void TryDelete(string file)
     {
@@ -161,6 +218,8 @@ public static class Storage
     [ResetsStatics]
     internal static void ResetStatics()
     {
+        _protected = null;
+        _protectedRun = null;
         _data = null;
         _dataRun = null;
         _savedLevel = 0;

@@ -5,4 +5,6 @@ public sealed class LevelArm
 {
     /// <summary>False: each press throws the hand at the point once (tap); true: the hand follows a held drag (<c>_holdMove</c>).</summary>
     public bool HoldMove;
+
+    internal void ApplyTo(IK ik) => ik._holdMove = HoldMove;
 }

@@ -23,7 +23,6 @@ public sealed class LevelBlock
         LevelCheck.Finite(Position, path + ".Position");
         LevelCheck.Required(Size, path + ".Size", "a size [x, y, z] in metres");
         LevelCheck.PositiveSize(Size, path + ".Size");
-        if (!float.IsFinite(Yaw))
-            throw LevelCheck.Fail(path + ".Yaw", "an angle in degrees", Yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.InRange(Yaw, path + ".Yaw", -360f, 360f);
     }
 }

@@ -1,6 +1,5 @@
 using Longarm.Engine;
 using Longarm.Engine.Cameras;
-using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 using Longarm.Game.Prefabs;
 using Longarm.Game.Settings;
 
@@ -29,27 +28,27 @@ internal static class LevelBuilder
         var root = new SceneNode(name);
         LevelScenery.Build(runtime, root, level);
 
-        var stations = Child(root, STATIONS_NODE);
+        var stations = root.AddChild(STATIONS_NODE);
         var points = new SceneNode[level.Stations!.Length];
         for (int i = 0; i < points.Length; i++)
         {
-            points[i] = Child(stations, $"Station{i + 1}");
+            points[i] = stations.AddChild($"Station{i + 1}");
             points[i].Position = level.Stations[i].Position!.Value;
         }
 
-        var camera = Child(root, "Main Camera").AddComponent<Camera>();
-        Child(root, "SlowMo").AddComponent<SlowMo>();
+        var camera = root.AddChild("Main Camera").AddComponent<Camera>();
+        root.AddChild("SlowMo").AddComponent<SlowMo>();
 
         var start = points[0].Position;
         var rig = ArmRigPrefab.Place(runtime, start, Rotations.LookRotation(Flat(FirstLook(level) - start), Vec3.UnitY), root);
-        rig.IK._holdMove = level.Arm.HoldMove;
+        level.Arm.ApplyTo(rig.IK);
         var armMode = rig.Node.AddComponent<ArmModeSetting>();
         armMode.Target = rig.IK;
         armMode.LevelHoldMove = level.Arm.HoldMove;
         camera.Node.SetPose(rig.Node.TransformPoint(ArmRigPrefab.Tuning.EyePoint), rig.Node.Rotation);
 
         EnemyPrefabs.Register(runtime.Templates);
-        var enemies = Child(root, ENEMIES_NODE);
+        var enemies = root.AddChild(ENEMIES_NODE);
         var steps = new GameFlowStep[points.Length];
         for (int i = 0; i < steps.Length; i++)
         {
@@ -61,9 +60,9 @@ internal static class LevelBuilder
         }
 
         if (level.Navigation)
-            Child(root, NAVIGATION_NODE).AddComponent<LevelNavigation>()._enemies = steps.SelectMany(s => s.StepEnemies).ToArray();
+            root.AddChild(NAVIGATION_NODE).AddComponent<LevelNavigation>()._enemies = steps.SelectMany(s => s.StepEnemies).ToArray();
 
-        var flowNode = Child(root, "GameFlow");
+        var flowNode = root.AddChild("GameFlow");
         flowNode.SetActive(false);
         var flow = flowNode.AddComponent<GameFlow>();
         flow.Control = rig;
@@ -82,17 +81,7 @@ internal static class LevelBuilder
         var node = runtime.Templates.Get(LevelEnemyKinds.Template(entry.Kind!)).Clone(parent, position, facing);
         node.Name = name;
         var enemy = node.GetComponent<Enemy>()!;
-        if (entry.Health is int health) enemy._health = health;
-        if (entry.Speed is float speed) enemy._speed = speed;
-        if (entry.AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
-        if (entry.StopDistance is float stop) enemy._stopDistance = stop;
-        if (entry.LowHPAmount is float low) enemy._lowHPAmount = low;
-        if (entry.DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
-        if (entry.Detach is { } limbs && node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
-        {
-            rig._detachableBones = limbs.Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
-            rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<B>(l.Limb!)).ToArray();
-        }
+        entry.ApplyTo(enemy);
         return enemy;
     }
 
@@ -110,12 +99,5 @@ internal static class LevelBuilder
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? v : Vec3.UnitZ;
-    }
-
-    internal static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
     }
 }

@@ -1,3 +1,6 @@
+using Longarm.Engine.Characters;
+using Longarm.Game.Prefabs;
+
 namespace Longarm.Game.Levels;
 
 /// <summary>
@@ -6,6 +9,11 @@ namespace Longarm.Game.Levels;
 /// </summary>
 public sealed class LevelEnemy
 {
+    public const int MAX_HEALTH = 100_000;
+    public const float MAX_SPEED = 20f;
+    public const float MAX_STOP_DISTANCE = 100f;
+    public const float MAX_DAMAGE_HEAD_TIME = 60f;
+
     /// <summary>The enemy prefab, by kind name (see <see cref="LevelEnemyKinds"/>).</summary>
     public string? Kind;
 
@@ -38,20 +46,34 @@ public sealed class LevelEnemy
     /// </summary>
     public LevelLimb[]? Detach;
 
+    /// <summary>Sets the designer values this entry gives on a placed enemy and its prefab rig.</summary>
+    internal void ApplyTo(Enemy enemy)
+    {
+        if (Health is int health) enemy._health = health;
+        if (Speed is float speed) enemy._speed = speed;
+        if (AttackSpeed is float attackSpeed) enemy._attackSpeed = attackSpeed;
+        if (StopDistance is float stop) enemy._stopDistance = stop;
+        if (LowHPAmount is float low) enemy._lowHPAmount = low;
+        if (DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
+        if (Detach is { } limbs && enemy.Node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
+        {
+            rig._detachableBones = limbs.Select(l => Enum.Parse<HumanoidSkeletonBone>(l.Limb!)).ToArray();
+            rig._fountainBones = limbs.Where(l => l.Fountain).Select(l => Enum.Parse<HumanoidSkeletonBone>(l.Limb!)).ToArray();
+        }
+    }
+
     internal void Check(string path)
     {
         Kind = LevelCheck.OneOf(Kind, LevelEnemyKinds.Names, path + ".Kind");
         LevelCheck.Required(Position, path + ".Position", "a position [x, y, z] in metres");
         LevelCheck.Finite(Position, path + ".Position");
-        if (Facing is float f && !float.IsFinite(f))
-            throw LevelCheck.Fail(path + ".Facing", "an angle in degrees", "a number that is not finite");
-        if (Health is int h && h <= 0)
-            throw LevelCheck.Fail(path + ".Health", "a whole number above 0", h.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LevelCheck.Positive(Speed, path + ".Speed");
-        LevelCheck.Positive(AttackSpeed, path + ".AttackSpeed");
-        LevelCheck.Positive(StopDistance, path + ".StopDistance");
-        LevelCheck.NotNegative(LowHPAmount, path + ".LowHPAmount");
-        LevelCheck.NotNegative(DamageHeadTime, path + ".DamageHeadTime");
+        LevelCheck.InRange(Facing, path + ".Facing", -360f, 360f);
+        LevelCheck.WholeInRange(Health, path + ".Health", 1, MAX_HEALTH);
+        LevelCheck.Positive(Speed, path + ".Speed", MAX_SPEED);
+        LevelCheck.Positive(AttackSpeed, path + ".AttackSpeed", MAX_SPEED);
+        LevelCheck.Positive(StopDistance, path + ".StopDistance", MAX_STOP_DISTANCE);
+        LevelCheck.NotNegative(LowHPAmount, path + ".LowHPAmount", MAX_HEALTH);
+        LevelCheck.NotNegative(DamageHeadTime, path + ".DamageHeadTime", MAX_DAMAGE_HEAD_TIME);
         if (Detach is null)
             return;
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -10,6 +10,17 @@ namespace Longarm.Game.Levels;
 /// </summary>
 public sealed class LevelFile : DesignAsset
 {
+    public const int MAX_STATIONS = 32;
+
+    /// <summary>Enemies of the whole level: all of them are built when it loads.</summary>
+    public const int MAX_ENEMIES = 64;
+
+    /// <summary>Walls, and props, a level may hold (each list).</summary>
+    public const int MAX_BLOCKS = 256;
+
+    /// <summary>Two enemies closer than this on the ground would start inside each other.</summary>
+    public const float MIN_ENEMY_SPACING = 0.4f;
+
     /// <summary>The level's name, given to the scene's root node.</summary>
     public string? Caption = "";
 
@@ -35,13 +46,39 @@ public sealed class LevelFile : DesignAsset
         LevelCheck.Required(Flow, "Flow", "a flow object").Check("Flow");
         var stations = LevelCheck.Required(Stations, "Stations", "a list of stations");
         LevelCheck.NotEmpty(stations, "Stations", "at least one station");
+        LevelCheck.AtMost(stations, "Stations", MAX_STATIONS);
         for (int i = 0; i < stations.Length; i++)
             LevelCheck.Required(stations[i], $"Stations[{i}]", "a station object").Check($"Stations[{i}]");
+        CheckEnemies(stations);
+    }
+
+    // Counted over the whole level, and kept apart: every enemy is built at once when the level loads.
+    private static void CheckEnemies(LevelStation[] stations)
+    {
+        var placed = new List<(Vec3 At, string Path)>();
+        for (int i = 0; i < stations.Length; i++)
+        {
+            var enemies = stations[i].Enemies!;
+            for (int e = 0; e < enemies.Length; e++)
+            {
+                var path = $"Stations[{i}].Enemies[{e}]";
+                if (placed.Count == MAX_ENEMIES)
+                    throw LevelCheck.Fail(path, $"at most {MAX_ENEMIES} enemies in the whole level", "one more");
+                var at = enemies[e].Position!.Value;
+                foreach (var (other, otherPath) in placed)
+                {
+                    if (Vec2.Distance(new Vec2(at.X, at.Z), new Vec2(other.X, other.Z)) < MIN_ENEMY_SPACING && MathF.Abs(at.Y - other.Y) < 2f)
+                        throw LevelCheck.Fail(path + ".Position", $"a place at least {MIN_ENEMY_SPACING} m from every other enemy", $"one within that of {otherPath}");
+                }
+                placed.Add((at, path));
+            }
+        }
     }
 
     private static void CheckBlocks(LevelBlock[]? blocks, string path)
     {
         LevelCheck.Required(blocks, path, "a list (or leave the field out)");
+        LevelCheck.AtMost(blocks, path, MAX_BLOCKS);
         for (int i = 0; i < blocks!.Length; i++)
             LevelCheck.Required(blocks[i], $"{path}[{i}]", "an object").Check($"{path}[{i}]");
     }

@@ -1,9 +1,17 @@
 namespace Longarm.Game.Levels;
 
-
 /// <summary>The level's tuning of the combat flow. Unset values keep the flow's defaults.</summary>
 public sealed class LevelFlow
 {
+    // Upper limits a designer would expect: well past any tuning that plays, short of values that
+    // break the physics (a push of 1e15 flings a body out of the world).
+    public const float MAX_DAMAGE_MULTIPLIER = 1000f;
+    public const float MAX_DAMAGE_POWER = 100_000f;
+    public const float MAX_DAMAGE_DELAY = 60f;
+    public const float MAX_DIE_IMPULSE = 1000f;
+    public const float MAX_DIE_IMPULSE_OFFSET = 100f;
+    public const float MAX_CONTROL_MOVE_SPEED = 100f;
+
     /// <summary>Damage points per unit of contact power (<c>_damageMultiplier</c>).</summary>
     public float? DamageMultiplier;
 
@@ -27,15 +35,15 @@ public sealed class LevelFlow
 
     internal void Check(string path)
     {
-        LevelCheck.Positive(DamageMultiplier, path + ".DamageMultiplier");
-        LevelCheck.NotNegative(MinDamagePower, path + ".MinDamagePower");
-        LevelCheck.Positive(MaxDamagePower, path + ".MaxDamagePower");
-        if (MaxDamagePower is float max && max < (MinDamagePower ?? 3f))
+        LevelCheck.Positive(DamageMultiplier, path + ".DamageMultiplier", MAX_DAMAGE_MULTIPLIER);
+        LevelCheck.NotNegative(MinDamagePower, path + ".MinDamagePower", MAX_DAMAGE_POWER);
+        LevelCheck.Positive(MaxDamagePower, path + ".MaxDamagePower", MAX_DAMAGE_POWER);
+        if (MaxDamagePower is float max && max < (MinDamagePower ?? GameFlow.DEFAULT_MIN_DAMAGE_POWER))
             throw LevelCheck.Fail(path + ".MaxDamagePower", "a number no lower than MinDamagePower", max.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LevelCheck.NotNegative(DamageDelay, path + ".DamageDelay");
-        LevelCheck.NotNegative(DieImpulseMultiplier, path + ".DieImpulseMultiplier");
-        LevelCheck.Finite(DieImpulseOffset, path + ".DieImpulseOffset");
-        LevelCheck.Positive(ControlMoveSpeed, path + ".ControlMoveSpeed");
+        LevelCheck.NotNegative(DamageDelay, path + ".DamageDelay", MAX_DAMAGE_DELAY);
+        LevelCheck.NotNegative(DieImpulseMultiplier, path + ".DieImpulseMultiplier", MAX_DIE_IMPULSE);
+        LevelCheck.Finite(DieImpulseOffset, path + ".DieImpulseOffset", MAX_DIE_IMPULSE_OFFSET);
+        LevelCheck.Positive(ControlMoveSpeed, path + ".ControlMoveSpeed", MAX_CONTROL_MOVE_SPEED);
     }
 
     internal void ApplyTo(GameFlow flow)

@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Engine.Rendering;
 
 namespace Longarm.Game.Levels;
 
@@ -14,8 +15,18 @@ public sealed class LevelLight
 
     internal void Check(string path)
     {
-        LevelCheck.Finite(Direction, path + ".Direction");
+        LevelCheck.Finite(Direction, path + ".Direction", 1000f);
         if (Direction is Vec3 d && d.LengthSquared() < 1e-8f)
             throw LevelCheck.Fail(path + ".Direction", "a direction that is not zero", "[0, 0, 0]");
+    }
+
+    internal void ApplyTo(RenderSettings settings)
+    {
+        if (Direction is Vec3 d) settings.LightDirection = d;
+        if (Colour is Rgba c) settings.LightColour = c;
+        if (Ambient is Rgba a) settings.AmbientColour = a;
+        if (SkyTop is Rgba top) settings.SkyTopColour = top;
+        // The fog fades into the horizon, so far things melt into the sky.
+        if (SkyHorizon is Rgba horizon) settings.SkyHorizonColour = settings.FogColour = horizon;
     }
 }

@@ -15,25 +15,15 @@ internal static class LevelScenery
     {
         var floor = level.Floor!;
         Block(root, LevelScene.FLOOR_NODE, LevelShape.Box, floor.Position, floor.Size!.Value, 0f, floor.Colour, solid: true);
-        var walls = LevelBuilder.Child(root, WALLS_NODE);
+        var walls = root.AddChild(WALLS_NODE);
         for (int i = 0; i < level.Walls.Length; i++)
             Block(walls, $"Wall{i + 1}", level.Walls[i]);
-        var props = LevelBuilder.Child(root, PROPS_NODE);
+        var props = root.AddChild(PROPS_NODE);
         for (int i = 0; i < level.Props.Length; i++)
             Block(props, $"Prop{i + 1}", level.Props[i]);
-        Light(runtime, level.Light);
-    }
-
-    private static void Light(GameRuntime runtime, LevelLight light)
-    {
         // Headless runs have no renderer; the light only matters to one.
-        if (runtime.GetSystem<RenderSystem>()?.Settings is not { } settings)
-            return;
-        if (light.Direction is Vec3 d) settings.LightDirection = d;
-        if (light.Colour is Rgba c) settings.LightColour = c;
-        if (light.Ambient is Rgba a) settings.AmbientColour = a;
-        if (light.SkyTop is Rgba top) settings.SkyTopColour = top;
-        if (light.SkyHorizon is Rgba horizon) settings.SkyHorizonColour = settings.FogColour = horizon;
+        if (runtime.GetSystem<RenderSystem>()?.Settings is { } settings)
+            level.Light.ApplyTo(settings);
     }
 
     private static void Block(SceneNode parent, string name, LevelBlock block) =>
@@ -41,7 +31,7 @@ internal static class LevelScenery
 
     private static void Block(SceneNode parent, string name, LevelShape shape, Vec3 position, Vec3 size, float yaw, Rgba colour, bool solid)
     {
-        var node = LevelBuilder.Child(parent, name);
+        var node = parent.AddChild(name);
         node.SetPose(position, Rotations.Euler(0f, yaw, 0f));
         Draw(node, shape, size, new Material(colour, name: name));
         if (solid)

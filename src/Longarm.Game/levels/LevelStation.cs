@@ -3,6 +3,9 @@ namespace Longarm.Game.Levels;
 /// <summary>A station of the arm rig and the enemies fought from it.</summary>
 public sealed class LevelStation
 {
+    /// <summary>Enemies one station may hold: each is a ragdoll of a dozen bodies.</summary>
+    public const int MAX_ENEMIES = 16;
+
     public Vec3? Position;
     public LevelEnemy[]? Enemies;
 
@@ -12,6 +15,7 @@ public sealed class LevelStation
         LevelCheck.Finite(Position, path + ".Position");
         var enemies = LevelCheck.Required(Enemies, path + ".Enemies", "a list of enemies");
         LevelCheck.NotEmpty(enemies, path + ".Enemies", "at least one enemy (a station without enemies is never fought)");
+        LevelCheck.AtMost(enemies, path + ".Enemies", MAX_ENEMIES);
         for (int i = 0; i < enemies.Length; i++)
         {
             var where = $"{path}.Enemies[{i}]";

@@ -146,8 +146,7 @@ public static partial class ArmRigPrefab
 
     private static SceneNode Child(SceneNode parent, string name, Vec3 position, Quat rotation, bool local = false)
     {
-        var node = SceneNode.CreateTemplate(name);
-        node.SetParent(parent, keepWorldPose: false);
+        var node = parent.AddChild(name);
         if (local)
         {
             node.LocalPosition = position;

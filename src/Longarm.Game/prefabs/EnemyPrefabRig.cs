@@ -84,8 +84,7 @@ public sealed class EnemyPrefabRig : Component
             case HumanoidSkeletonShape.Capsule:
             {
                 // The primitive capsule stands along Y, 2 m tall and 1 m across.
-                var mesh = new SceneNode("Mesh");
-                mesh.SetParent(node, keepWorldPose: false);
+                var mesh = node.AddChild("Mesh");
                 mesh.LocalPosition = bone.Centre;
                 mesh.LocalRotation = FromTo(Vec3.UnitY, bone.Direction);
                 var drawable = mesh.AddComponent<Drawable>();

@@ -51,13 +51,13 @@ public static class EnemyPrefabs
         var root = SceneNode.CreateTemplate(name);
         var enemy = root.AddComponent<Enemy>();
 
-        var model = Child(root, "Model");
+        var model = root.AddChild("Model");
         model.AddComponent<AnimationController>();
         model.AddComponent<EnemyAnimator>();
         HumanoidSkeleton.Build(model);
         HealthBar(model, tuning.HealthBar);
 
-        var ragdollNode = Child(root, "Ragdoll");
+        var ragdollNode = root.AddChild("Ragdoll");
         ragdollNode.AddComponent<RagdollRig>();
         var dress = ragdollNode.AddComponent<EnemyPrefabRig>();
         dress._enemy = enemy;
@@ -67,7 +67,7 @@ public static class EnemyPrefabs
         dress._shoes = new Material(tuning.ShoesColour, name: "EnemyShoes");
         dress._grip = tuning.Weapon.Grip;
 
-        var heads = Child(ragdollNode, "Heads");
+        var heads = ragdollNode.AddChild("Heads");
         var calm = Place(heads, EnemyPrefabHeads.Default(looks));
         var hit = Place(heads, EnemyPrefabHeads.Damage(looks));
         var beaten = Place(heads, EnemyPrefabHeads.LowHealth(looks));
@@ -94,7 +94,7 @@ public static class EnemyPrefabs
 
     private static void HealthBar(SceneNode model, EnemyHealthBar look)
     {
-        var node = Child(model, "HPBar");
+        var node = model.AddChild("HPBar");
         node.LocalPosition = new Vec3(0f, look.Height, 0f);
         // One canvas unit is a centimetre.
         node.LocalScale = new Vec3(0.01f);
@@ -120,7 +120,7 @@ public static class EnemyPrefabs
 
     private static SceneNode Weapon(SceneNode parent, EnemyWeapon tuning)
     {
-        var weapon = Child(parent, "Weapon");
+        var weapon = parent.AddChild("Weapon");
         weapon.AddComponent<Body>().Mass = tuning.Mass;
         var club = tuning.Block.Build(weapon);
         tuning.Block.AddCollider(club);
@@ -132,12 +132,5 @@ public static class EnemyPrefabs
     {
         child.SetParent(parent, keepWorldPose: false);
         return child;
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = SceneNode.CreateTemplate(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
     }
 }

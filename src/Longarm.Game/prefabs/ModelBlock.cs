@@ -34,13 +34,13 @@ public sealed class ModelBlock
         LevelCheck.Required(Size, path + ".Size", "a size [x, y, z] in metres");
         LevelCheck.PositiveSize(Size, path + ".Size");
         LevelCheck.Finite(Rotation, path + ".Rotation");
-        if (!float.IsFinite(Yaw))
-            throw LevelCheck.Fail(path + ".Yaw", "an angle in degrees", Yaw.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.InRange(Yaw, path + ".Yaw", -360f, 360f);
     }
 
     internal static void CheckAll(ModelBlock[]? blocks, string path)
     {
         LevelCheck.Required(blocks, path, "a list of blocks (or leave the field out)");
+        LevelCheck.AtMost(blocks, path, Levels.LevelFile.MAX_BLOCKS);
         for (int i = 0; i < blocks!.Length; i++)
             LevelCheck.Required(blocks[i], $"{path}[{i}]", "a block object").Check($"{path}[{i}]");
     }
@@ -48,8 +48,7 @@ public sealed class ModelBlock
     /// <summary>Adds the block as a drawn child of a template part.</summary>
     public SceneNode Build(SceneNode parent)
     {
-        var node = SceneNode.CreateTemplate(Name ?? Shape.ToString());
-        node.SetParent(parent, keepWorldPose: false);
+        var node = parent.AddChild(Name ?? Shape.ToString());
         node.LocalPosition = Position;
         node.LocalRotation = LocalRotation;
         LevelScenery.Draw(node, Shape, Size!.Value, new Material(Colour, name: node.Name));

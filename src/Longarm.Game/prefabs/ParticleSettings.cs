@@ -11,6 +11,12 @@ namespace Longarm.Game.Prefabs;
 /// </summary>
 public sealed class ParticleSettings
 {
+    /// <summary>The most particles one emitter may keep, burst or emit per second.</summary>
+    public const int MAX_PARTICLES = 10_000;
+
+    /// <summary>The top of a speed (m/s), lifetime (s) or size (m) range.</summary>
+    public const float MAX_RANGE = 1000f;
+
     public int? MaxParticles;
     public int? BurstCount;
     public float? Rate;
@@ -49,13 +55,11 @@ public sealed class ParticleSettings
 
     internal void Check(string path)
     {
-        if (MaxParticles is < 1)
-            throw LevelCheck.Fail(path + ".MaxParticles", "a whole number of 1 or more", MaxParticles.Value.ToString());
-        if (BurstCount is < 0)
-            throw LevelCheck.Fail(path + ".BurstCount", "a whole number of 0 or more", BurstCount.Value.ToString());
-        LevelCheck.NotNegative(Rate, path + ".Rate");
-        if (Duration is float d && !float.IsFinite(d))
-            throw LevelCheck.Fail(path + ".Duration", "seconds (0 or less plays until stopped)", d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LevelCheck.WholeInRange(MaxParticles, path + ".MaxParticles", 1, MAX_PARTICLES);
+        LevelCheck.WholeInRange(BurstCount, path + ".BurstCount", 0, MAX_PARTICLES);
+        LevelCheck.NotNegative(Rate, path + ".Rate", MAX_PARTICLES);
+        // 0 or less plays until stopped.
+        LevelCheck.InRange(Duration, path + ".Duration", -3600f, 3600f);
         LevelCheck.NotNegative(Spread, path + ".Spread");
         LevelCheck.NotNegative(Radius, path + ".Radius");
         CheckRange(Speed, path + ".Speed");
@@ -67,7 +71,7 @@ public sealed class ParticleSettings
 
     private static void CheckRange(FloatRange? range, string path)
     {
-        if (range is FloatRange r && !(r.Min >= 0f && r.Max >= r.Min && float.IsFinite(r.Max)))
-            throw LevelCheck.Fail(path, "[min, max] with 0 ≤ min ≤ max", $"[{r.Min}, {r.Max}]");
+        if (range is FloatRange r && !(r.Min >= 0f && r.Max >= r.Min && r.Max <= MAX_RANGE))
+            throw LevelCheck.Fail(path, $"[min, max] with 0 ≤ min ≤ max ≤ {MAX_RANGE}", $"[{r.Min}, {r.Max}]");
     }
 }

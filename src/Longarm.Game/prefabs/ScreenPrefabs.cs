@@ -35,30 +35,48 @@ public static class ScreenPrefabs
     /// <summary>Won: "LEVEL COMPLETE", Next, then Restart.</summary>
     public static VictoryUI Victory()
     {
-        var root = ResultRoot("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f));
-        var victory = root.AddComponent<VictoryUI>();
-        victory.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, UiBuilder.SceneChangeClickDelay, "button.next");
-        victory.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
+        var (victory, next, restart) = Result<VictoryUI>("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f), nextFirst: true);
+        victory.NextButton = next;
+        victory.RestartButton = restart;
         return victory;
     }
 
     /// <summary>Lost: "LEVEL FAILED", Restart, then Next.</summary>
     public static DefeatUI Defeat()
     {
-        var root = ResultRoot("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f));
-        var defeat = root.AddComponent<DefeatUI>();
-        defeat.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", Centre, new Vec2(0f, -40f), BigButton, UiBuilder.ButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
-        defeat.NextButton = UiBuilder.Button(root, "NextButton", "NEXT", Centre, new Vec2(0f, -200f), BigButton, UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.next");
+        var (defeat, next, restart) = Result<DefeatUI>("DefeatUI", "LEVEL FAILED", "defeat.heading", new Rgba(1f, 0.35f, 0.3f), nextFirst: false);
+        defeat.RestartButton = restart;
+        defeat.NextButton = next;
         return defeat;
     }
 
-    private static SceneNode ResultRoot(string name, string heading, string headingId, Rgba headingColour)
+    /// <summary>
+    /// A result screen: a dim layer, the heading, and the two buttons; the one the result suggests
+    /// comes first, bright, and the other below it in the quiet colour.
+    /// </summary>
+    private static (T Screen, UiButton Next, UiButton Restart) Result<T>(string name, string heading, string headingId, Rgba headingColour, bool nextFirst)
+        where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
         // The dim layer also keeps pointers from reaching the game under the result.
         UiBuilder.Image(UiBuilder.Stretched(root, "Dim"), UiBuilder.DimColour);
         UiBuilder.Text(UiBuilder.Anchored(root, "Heading", Centre, new Vec2(0f, 200f), new Vec2(1400f, 160f)), heading, 120f, headingColour, headingId);
-        return root;
+        var screen = root.AddComponent<T>();
+        UiButton? next = null, restart = null;
+        for (int slot = 0; slot < 2; slot++)
+        {
+            bool isNext = (slot == 0) == nextFirst;
+            var at = new Vec2(0f, slot == 0 ? -40f : -200f);
+            var colour = slot == 0 ? UiBuilder.ButtonColour : UiBuilder.SecondaryButtonColour;
+            var button = isNext
+                ? UiBuilder.Button(root, "NextButton", "NEXT", Centre, at, BigButton, colour, UiBuilder.SceneChangeClickDelay, "button.next")
+                : UiBuilder.Button(root, "RestartButton", "RESTART", Centre, at, BigButton, colour, UiBuilder.SceneChangeClickDelay, "button.restart");
+            if (isNext)
+                next = button;
+            else
+                restart = button;
+        }
+        return (screen, next!, restart!);
     }
 
     private static SceneNode ScreenRoot(string name)

@@ -94,13 +94,5 @@ internal static class UiBuilder
         return button;
     }
 
-    private static SceneNode Child(SceneNode? parent, string name)
-    {
-        if (parent is null)
-            return new SceneNode(name);
-        // Template parts stay outside every scene; live parts join their parent's scene.
-        var node = parent.IsTemplate ? SceneNode.CreateTemplate(name) : new SceneNode(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
-    }
+    private static SceneNode Child(SceneNode? parent, string name) => parent?.AddChild(name) ?? new SceneNode(name);
 }

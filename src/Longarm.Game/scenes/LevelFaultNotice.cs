@@ -26,8 +26,7 @@ public static class LevelFaultNotice
     /// <summary>A screen canvas under the level's root with the message across the middle of the screen.</summary>
     public static UiText Build(SceneNode root, string message, string title = LOAD_TITLE)
     {
-        var node = new SceneNode(NODE);
-        node.SetParent(root, keepWorldPose: false);
+        var node = root.AddChild(NODE);
         node.AddComponent<UiRect>().Stretch();
         // Under the game's screens, so the result screens and their buttons stay usable.
         node.AddComponent<UiCanvas>().SortingOrder = -10;

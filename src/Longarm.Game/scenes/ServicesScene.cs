@@ -9,27 +9,20 @@ public static class ServicesScene
     public static void Build(Scene scene)
     {
         var root = new SceneNode("Services");
-        Child(root, "SceneService").AddComponent<SceneService>();
-        Child(root, "GameService").AddComponent<GameService>();
-        Child(root, "InputService").AddComponent<InputService>();
-        Child(root, "UIService").AddComponent<UIService>();
-        Child(root, "FeedbackService").AddComponent<FeedbackService>();
+        root.AddChild("SceneService").AddComponent<SceneService>();
+        root.AddChild("GameService").AddComponent<GameService>();
+        root.AddChild("InputService").AddComponent<InputService>();
+        root.AddChild("UIService").AddComponent<UIService>();
+        root.AddChild("FeedbackService").AddComponent<FeedbackService>();
         var bank = SoundBank.Load(scene.Runtime);
-        var audio = Child(root, "AudioService").AddComponent<AudioService>();
+        var audio = root.AddChild("AudioService").AddComponent<AudioService>();
         audio._master = bank.Mixer;
         audio._musicGroup = bank.MusicBus;
         audio._sfxGroup = bank.SfxBus;
-        Child(root, "GameSounds").AddComponent<GameSounds>()._bank = bank;
-        Child(root, "NavigationService").AddComponent<NavigationService>();
-        Child(root, "LocalisationService").AddComponent<LocalisationService>();
-        Child(root, "TargetFramerate").AddComponent<TargetFramerate>();
-        Child(root, "LevelReport").AddComponent<LevelReport>();
-    }
-
-    private static SceneNode Child(SceneNode parent, string name)
-    {
-        var node = new SceneNode(name);
-        node.SetParent(parent, keepWorldPose: false);
-        return node;
+        root.AddChild("GameSounds").AddComponent<GameSounds>()._bank = bank;
+        root.AddChild("NavigationService").AddComponent<NavigationService>();
+        root.AddChild("LocalisationService").AddComponent<LocalisationService>();
+        root.AddChild("TargetFramerate").AddComponent<TargetFramerate>();
+        root.AddChild("LevelReport").AddComponent<LevelReport>();
     }
 }

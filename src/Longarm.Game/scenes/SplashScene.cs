@@ -22,7 +22,7 @@ public static class SplashScene
         {
             var backdrop = new SceneNode("Backdrop");
             LevelScenery.Build(scene.Runtime, backdrop, level);
-            var orbit = LevelBuilder.Child(backdrop, "Splash Camera");
+            var orbit = backdrop.AddChild("Splash Camera");
             orbit.AddComponent<Camera>();
             orbit.AddComponent<SplashOrbit>().Centre = level.Floor!.Position;
         }

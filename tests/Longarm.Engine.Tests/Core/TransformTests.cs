@@ -68,4 +68,39 @@ public sealed class TransformTests
         Assert.Same(leaf, root.FindDeep("Leaf"));
         Assert.Null(root.Find("Mid/Nope"));
     }
+
+    public static TheoryData<Vec3> ParentScales => new() { Vec3.One, new Vec3(2f, 2f, 2f), new Vec3(1f, 3f, 0.5f) };
+
+    // The physics writes each body's pose and keeps it as the node's world pose; everything read back
+    // (the pose, the local pose, the matrix, a child's pose) must be what an ordinary SetPose gives.
+    [Theory]
+    [MemberData(nameof(ParentScales))]
+    public void KeptPose_ReadsBackAsAnOrdinaryPose_ForAnyParentScale(Vec3 parentScale)
+    {
+        using var host = TestEngine.Started(_ => { });
+        SceneNode Chain(out SceneNode node, out SceneNode child)
+        {
+            var parent = new SceneNode("Parent") { LocalPosition = new Vec3(1f, 2f, 3f), LocalRotation = Rotations.Euler(10f, 70f, -20f), LocalScale = parentScale };
+            node = new SceneNode("Node");
+            node.SetParent(parent, keepWorldPose: false);
+            child = new SceneNode("Child") { LocalPosition = new Vec3(0f, 0.5f, 0.2f) };
+            child.SetParent(node, keepWorldPose: false);
+            _ = child.Position;   // cached before the write, so the write must invalidate it
+            return parent;
+        }
+        Chain(out var plain, out var plainChild);
+        Chain(out var kept, out var keptChild);
+        var position = new Vec3(-2f, 1.5f, 4f);
+        var rotation = Rotations.Euler(35f, -15f, 80f);
+        plain.SetPose(position, rotation);
+        kept.SetPoseKept(position, rotation);
+
+        Near(plain.Position, kept.Position);
+        Assert.True(Rotations.Angle(plain.Rotation, kept.Rotation) < 0.01f);
+        Near(plain.LocalPosition, kept.LocalPosition);
+        Assert.True(Rotations.Angle(plain.LocalRotation, kept.LocalRotation) < 0.01f);
+        Near(plain.LossyScale, kept.LossyScale);
+        Near(plain.TransformPoint(Vec3.One), kept.TransformPoint(Vec3.One));
+        Near(plainChild.Position, keptChild.Position);
+    }
 }

@@ -41,20 +41,20 @@ public sealed class BootTests
     [Theory]
     [InlineData(1, 1, 4)]
     [InlineData(1, 2, 4)]
-    [InlineData(1, 0, 4)]
-    [InlineData(1, -6, 4)]
+    [InlineData(1, StorageData.MAX_LEVEL, 4)]
+    [InlineData(2, StorageData.MAX_LEVEL, 5)]
     [InlineData(3, 1, 4)]
     [InlineData(3, 2, 5)]
     [InlineData(3, 3, 6)]
     [InlineData(3, 4, 4)]
     [InlineData(3, 5, 5)]
-    [InlineData(3, 0, 6)]
-    [InlineData(3, -1, 5)]
+    [InlineData(3, 0, 4)]
+    [InlineData(3, -1, 4)]
     [InlineData(5, 1, 4)]
     [InlineData(5, 6, 4)]
     [InlineData(5, 5, 8)]
-    [InlineData(5, -1, 7)]
-    [InlineData(5, int.MinValue, 5)]
+    [InlineData(5, -1, 4)]
+    [InlineData(5, int.MinValue, 4)]
     public void SavedLevel_ChoosesTheLevelSceneCyclically(int levelScenes, int savedLevel, int expectedScene)
     {
         using var run = new GameRun(levelScenes);
@@ -64,7 +64,8 @@ public sealed class BootTests
         run.StepUntil(() => Services.Scene?.BuildIndex >= EngineConstants.START_LEVEL_INDEX, "a level scene to load");
 
         Assert.Equal(expectedScene, Services.Scene!.BuildIndex);
-        Assert.Equal(savedLevel, Services.Game!.Level);
+        // A saved level out of its range is set aside: the run starts at level 1.
+        Assert.Equal(savedLevel is >= StorageData.MIN_LEVEL and <= StorageData.MAX_LEVEL ? savedLevel : 1, Services.Game!.Level);
     }
 
     [Fact]

@@ -132,7 +132,7 @@ public sealed class UIControllerTests
     [InlineData("LEVEL", 3, "LEVEL 3")]
     [InlineData("", 3, " 3")]
     [InlineData("STAGE", 1000, "STAGE 1000")]
-    [InlineData("LEVEL", -2, "LEVEL -2")]
+    [InlineData("LEVEL", StorageData.MAX_LEVEL, "LEVEL 1000000")]
     public void LevelCaption_IsThePrefixASpaceAndTheNumber(string prefix, int level, string expected)
     {
         using var run = new GameRun(levelCount: 1);
