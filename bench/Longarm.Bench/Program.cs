@@ -12,6 +12,7 @@ IScenario[] scenarios =
     new PhysicsScenario(),
     new LevelScenario(),
     new RenderScenario(),
+    new AudioScenario(),
     new NavScenario(),
 ];
 

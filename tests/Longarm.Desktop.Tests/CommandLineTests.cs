@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--scene", "-1" }, "--scene")]
     [InlineData(new[] { "--level", "2", "--scene", "4" }, "give one of them")]
     [InlineData(new[] { "--screenshot" }, "--screenshot")]
+    [InlineData(new[] { "--audio-out" }, "--audio-out needs a file name")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--headless")]
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "--mute=false" }, "--mute takes no value")]

@@ -17,14 +17,15 @@ internal sealed class GameRun : IDisposable
     private readonly string _root;
     private HeadlessHost? _host;
 
+    /// <param name="sounds">With a content folder of its own, whether it gets the shipped sound set too (synthesising it takes a moment).</param>
     /// <param name="dataDir">A data folder of the caller's, kept after the run (a second run over it is a restart of the program).</param>
-    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, string? dataDir = null)
+    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, bool sounds = false, string? dataDir = null)
     {
         GameStatics.Reset();
         _root = Path.Combine(Path.GetTempPath(), "longarm-tests", Guid.NewGuid().ToString("N"));
         DataDir = dataDir ?? Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
-        ContentDir = levelCount is int n ? MakeContent(n) : ShippedContent;
+        ContentDir = levelCount is int n ? MakeContent(n, sounds) : ShippedContent;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
     }
@@ -135,13 +136,15 @@ internal sealed class GameRun : IDisposable
 
     public UiImage Overlay => ((TransitionController)Services.UI!.Transition!).TransitionImage;
 
-    private string MakeContent(int levels)
+    private string MakeContent(int levels, bool sounds)
     {
         var content = Path.Combine(_root, "content");
         Directory.CreateDirectory(Path.Combine(content, GameScenes.LEVELS_FOLDER));
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
         CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
         CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
+        if (sounds)
+            CopyFolder(Path.Combine(ShippedContent, "audio"), Path.Combine(content, "audio"));
         for (int i = 1; i <= levels; i++)
         {
             File.WriteAllText(Path.Combine(content, GameScenes.LEVELS_FOLDER, $"level{i:00}.json"), MinimalLevel($"Level {i}"));

@@ -19,7 +19,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         // Without a sound card the native sound library prints a screenful of errors; they are caught
         // here and the reason is said once.
+        // raylib's own warning about the failed device is the same news; the host's level (warnings) comes back after.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var noise = NativeErrorCapture.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             _silent = new NullAudioBackend();
@@ -178,7 +181,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         _voices.Clear();
         _sounds.Clear();
-        Raylib.CloseAudioDevice();
+        // A device that never opened is not closed (raylib would warn that it is not initialised).
+        if (_silent is null)
+            Raylib.CloseAudioDevice();
     }
 
     private readonly record struct Voice(int Id, Sound Sound, bool Loop);

@@ -29,7 +29,8 @@ internal sealed class WindowSession : IDisposable
     {
         var early = new List<string>();
         _renderer = new RaylibRenderer(early.Add);
-        IAudioBackend audio = new RaylibAudioBackend(early.Add);
+        var device = new RaylibAudioBackend(early.Add);
+        IAudioBackend audio = device;
         // The recorder hears what the device plays; a file that cannot be made is said, and play goes on.
         if (options.AudioOut is { } wav)
         {
@@ -53,7 +54,7 @@ internal sealed class WindowSession : IDisposable
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
-        Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(audio.IsAvailable ? "on" : "silent")}.");
+        Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(device.IsAvailable ? "on" : "silent")}{(options.AudioOut is { } recorded ? $", mixed into {recorded}" : "")}.");
         Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;

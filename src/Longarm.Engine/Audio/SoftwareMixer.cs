@@ -90,6 +90,7 @@ public sealed class SoftwareMixer : IAudioBackend
             if (!Mix(ref _voices[i], block, frames))
                 RemoveAt(i);
         }
+        Limit(block);
         LastBlockFrames = frames;
         FramesMixed += frames;
         if (frames > 0)
@@ -100,6 +101,23 @@ public sealed class SoftwareMixer : IAudioBackend
     {
         _count = 0;
         (_sink as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Level above which the output is bent softly towards full scale instead of clipping.</summary>
+    public const float LimitKnee = 0.9f;
+
+    // Many loud voices at once would clip; above the knee the sum is bent smoothly towards full scale,
+    // so it never passes it. Below the knee nothing changes.
+    private static void Limit(Span<float> block)
+    {
+        const float Room = 1f - LimitKnee;
+        for (int i = 0; i < block.Length; i++)
+        {
+            float x = block[i];
+            float a = MathF.Abs(x);
+            if (a > LimitKnee)
+                block[i] = MathF.CopySign(LimitKnee + Room * MathF.Tanh((a - LimitKnee) / Room), x);
+        }
     }
 
     // Adds one voice into the block; false when it has ended.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Longarm.Engine.Audio;
 
 // Clips from designer recipes: layered hits and stings, and sequenced music loops.
@@ -51,6 +53,9 @@ public static partial class SoundSynth
         return buffer;
     }
 
+    // Hot: every sample of every layer and note. Phases are kept in cycles (0..1) so no sample needs a
+    // modulo, and the method is compiled optimised from its first call, as it runs during start-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderLayer(float[] buffer, SynthLayer l, float at, float hzScale, float gain, float? noteHz, bool wrap, ref uint noise)
     {
         const float Tau = MathF.PI * 2f;
@@ -67,8 +72,10 @@ public static partial class SoundSynth
         float decayStep = MathF.Exp(-SixtyDecibels / (l.Decay * SampleRate));
         float lpFrom = l.LowPassHz, lpTo = l.LowPassEndHz > 0f ? l.LowPassEndHz : l.LowPassHz;
         float hpA = l.HighPassHz > 0f ? 1f - MathF.Exp(-Tau * l.HighPassHz / SampleRate) : 0f;
-        float hz = f0, env = 1f, lpA = 1f, low = 0f, highLow = 0f;
-        double phase = 0, modPhase = 0;
+        bool fmOn = l.FmRatio > 0f && l.FmIndex != 0f;
+        var wave = l.Wave;
+        float level = l.Gain * gain;
+        float step = f0 / SampleRate, env = 1f, lpA = 1f, low = 0f, highLow = 0f, phase = 0f, modPhase = 0f;
         for (int i = 0; i < n; i++)
         {
             if (i < attack)
@@ -77,16 +84,25 @@ public static partial class SoundSynth
                 env = i < holdEnd + 1f ? 1f : env * decayStep;
             else
                 env = 1f;
-            float fm = l.FmRatio > 0f ? l.FmIndex * env * MathF.Sin((float)modPhase) : 0f;
-            float p = (float)(phase % Tau) + fm;
-            float x = l.Wave switch
+            float x;
+            if (wave == SynthWave.Noise)
             {
-                SynthWave.Sine => MathF.Sin(p),
-                SynthWave.Triangle => 1f - 4f * MathF.Abs(Wrap01(p / Tau) - 0.5f),
-                SynthWave.Square => Wrap01(p / Tau) < 0.5f ? 1f : -1f,
-                SynthWave.Saw => 2f * Wrap01(p / Tau) - 1f,
-                _ => NextNoise(ref noise),
-            };
+                x = NextNoise(ref noise);
+            }
+            else
+            {
+                float p = phase;
+                if (fmOn)
+                    p += l.FmIndex * env * Sine(modPhase) / Tau;
+                p -= MathF.Floor(p);
+                x = wave switch
+                {
+                    SynthWave.Sine => Sine(p),
+                    SynthWave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+                    SynthWave.Square => p < 0.5f ? 1f : -1f,
+                    _ => 2f * p - 1f,
+                };
+            }
             if (lpFrom > 0f)
             {
                 // The filter coefficient moves with the cut-off; recomputing it every 32 samples is plenty.
@@ -103,22 +119,53 @@ public static partial class SoundSynth
                 highLow += hpA * (x - highLow);
                 x -= highLow;
             }
-            int at2 = start + i;
-            if (at2 >= buffer.Length)
+            int index = start + i;
+            if (index >= buffer.Length)
             {
                 if (!wrap)
                     break;
-                at2 %= buffer.Length;
+                index %= buffer.Length;
             }
-            buffer[at2] += x * env * l.Gain * gain;
-            phase += Tau * hz / SampleRate;
-            modPhase += Tau * hz * l.FmRatio / SampleRate;
+            buffer[index] += x * env * level;
+            phase += step;
+            if (phase >= 1f)
+                phase -= 1f;
+            if (fmOn)
+            {
+                modPhase += step * l.FmRatio;
+                modPhase -= MathF.Floor(modPhase);
+            }
             if (i < sweepSamples)
-                hz *= hzStep;
+                step *= hzStep;
         }
     }
 
-    private static float Wrap01(float x) => x - MathF.Floor(x);
+    private const int SineSize = 4096;
+
+    private static readonly float[] SineTable = MakeSineTable();
+
+    private static float[] MakeSineTable()
+    {
+        var t = new float[SineSize + 1];
+        for (int i = 0; i <= SineSize; i++)
+            t[i] = MathF.Sin(MathF.PI * 2f * i / SineSize);
+        return t;
+    }
+
+    // A sine of a phase in cycles (0..1) from a table: several times quicker than MathF.Sin, and its
+    // error (below -90 dB) is far under the noise of a 16-bit file.
+    private static float Sine(float cycles)
+    {
+        float x = cycles * SineSize;
+        int i = (int)x;
+        if ((uint)i >= SineSize)
+        {
+            i = ((i % SineSize) + SineSize) % SineSize;
+            x = i + (x - MathF.Floor(x));
+        }
+        float f = x - i;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
 
     // xorshift32: quick, and the same noise for the same seed on every machine.
     private static float NextNoise(ref uint state)

@@ -79,6 +79,26 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
+    public void LoudVoicesTogether_AreBentBelowFullScale_AndQuietOnesAreLeftAlone()
+    {
+        var capture = new Capture();
+        using var mixer = new SoftwareMixer(capture);
+        for (int i = 0; i < 4; i++)
+            mixer.Play(Constant(0.6f, 4800), new VoiceSettings(1f, Pan: i % 2 == 0 ? -1f : 1f));
+        mixer.Play(Constant(0.2f, 4800), new VoiceSettings(1f, Pan: -1f));
+        mixer.Tick(0.01f);
+
+        float left = capture.Samples[0], right = capture.Samples[1];
+        Assert.InRange(left, 0.99f, 1f);              // 1.4 summed
+        Assert.InRange(right, 0.97f, left);           // 1.2 summed, still below the louder side
+        mixer.Play(Constant(0.3f, 48000), new VoiceSettings(1f));
+        capture.Samples.Clear();
+        for (int i = 0; i < 11; i++)
+            mixer.Tick(0.01f);   // the loud ones have ended
+        Assert.Equal(0.3f, capture.Samples[^1], 5);
+    }
+
+    [Fact]
     public void AClipMadeOfSamples_IsResampledByPitch()
     {
         // A ramp played at double speed reaches twice as far in the same time.

@@ -14,10 +14,13 @@ namespace Longarm.Game.Tests.Combat;
 /// </summary>
 internal sealed class EnemyRun : IDisposable
 {
-    public EnemyRun()
+    /// <param name="audio">A sound device to listen with, or none.</param>
+    public EnemyRun(IAudioBackend? audio = null)
     {
-        Run = new GameRun(levelCount: 1).Create();
+        Run = new GameRun(levelCount: 1, sounds: audio is not null).Create();
         Player = Run.Runtime.AddSystem(new HapticPlayer(Device));
+        if (audio is not null)
+            Run.Runtime.AddSystem(new AudioSystem(audio));
         Run.Start(firstScene: 4);
         Run.Step();
         var floor = new SceneNode("Ground") { Position = new Vec3(0f, -0.5f, 0f) };

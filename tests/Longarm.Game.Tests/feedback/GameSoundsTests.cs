@@ -1,4 +1,6 @@
 using Longarm.Engine.Audio;
+using Longarm.Engine.Characters;
+using Longarm.Game.Tests.Combat;
 using LevelPlay = Longarm.Game.Tests.Autoplay;
 
 namespace Longarm.Game.Tests.Feedback;
@@ -60,6 +62,36 @@ public sealed class GameSoundsTests
             var takes = device.Started.Where((c, i) => cues[i] == weight).ToList();
             Assert.All(takes.Zip(takes.Skip(1)), p => Assert.NotSame(p.First, p.Second));
         }
+        Assert.Contains(GameSounds.WHOOSH, cues);
+        Assert.Equal(SoundMixerDesign.RESULT_SNAPSHOT, GameSounds.Instance!.Snapshot);
+
+        // Next clicks, the fade sweeps over the change, and the second level brings its own music.
+        int before = device.Started.Count;
+        play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
+        play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
+        var after = CuesOf(device.Started.Skip(before));
+        int hover = after.IndexOf(GameSounds.UI_HOVER), click = after.IndexOf(GameSounds.UI_CLICK);
+        int fade = after.IndexOf(GameSounds.FADE), next = after.IndexOf("MusicTense");
+        Assert.True(hover >= 0 && hover < click && click < next && fade >= 0 && fade < next, string.Join(", ", after));
+        Assert.Equal(SoundMixerDesign.NORMAL_SNAPSHOT, GameSounds.Instance!.Snapshot);
+    }
+
+    [Theory]
+    [InlineData(HumanoidSkeletonBone.RightUpperArm, true)]
+    [InlineData(HumanoidSkeletonBone.Chest, false)]
+    public void AKillingBlow_Stings_TearsALimbOnlyWhereOneComesOff_AndTheBodyThudsOnTheFloor(HumanoidSkeletonBone bone, bool tears)
+    {
+        var device = new NullAudioBackend();
+        using var run = new EnemyRun(device);
+        var enemy = run.Spawn();
+        int before = device.Started.Count;
+
+        EnemyRun.Hit(enemy, 100, bone);
+        run.Run.StepUntil(() => CuesOf(device.Started.Skip(before)).Contains(GameSounds.BODY_FALL), "the body to thud on the floor", maxFrames: 240);
+
+        var cues = CuesOf(device.Started.Skip(before));
+        Assert.Equal(GameSounds.KILL, cues[0]);
+        Assert.Equal(tears, cues.Contains(GameSounds.LIMB_TEAR));
     }
 
     [Fact]
