@@ -45,9 +45,9 @@ public sealed class ScreenshotTests : IDisposable
             var text = game.WaitForText("LEVEL 1");
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
-        // Past the splash, the first scene change and the title (the scripted player presses TAP TO
-        // START): the level is playing.
-        var png = Shoot(300, "--autoplay");
+        // Past the splash and the first scene change: the level is playing (a run asked for a level
+        // skips the title).
+        var png = Shoot(240, "--level", "1");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }
