@@ -5,9 +5,11 @@ namespace Longarm.Desktop.Rendering;
 internal sealed partial class FontSet
 {
     /// <summary>A loaded atlas and the code points the font file really holds.</summary>
-    private sealed class LoadedFace(Font font, HashSet<int> present, bool owned)
+    private sealed class LoadedFace(Font font, HashSet<int> present, bool owned, string? path)
     {
         public Font Font { get; } = font;
+
+        public string? Path { get; } = path;
 
         public bool Owned { get; } = owned;
 
@@ -21,10 +23,10 @@ internal sealed partial class FontSet
         var path = FontFinder.Find(folders, candidates);
         if (path is not null && TryLoad(path, face.CodePoints, out var font, out var present))
         {
-            var note = face.File.Length > 0 && !Path.GetFileName(path).Equals(face.File, StringComparison.OrdinalIgnoreCase)
+            var note = face.File.Length > 0 && !System.IO.Path.GetFileName(path).Equals(face.File, StringComparison.OrdinalIgnoreCase)
                 ? $" ({face.File} is not installed{Hint(face.File)})" : "";
             _log($"UI font '{face.Name}' for {who}: {path}{note}, {present.Count} of {face.CodePoints.Count} characters.");
-            return new LoadedFace(font, present, owned: true);
+            return new LoadedFace(font, present, owned: true, path);
         }
         var wanted = face.File.Length > 0 ? face.File : string.Join(", ", candidates);
         if (fallback is not null)
@@ -36,7 +38,7 @@ internal sealed partial class FontSet
         var builtIn = Raylib.GetFontDefault();
         var basic = new HashSet<int>();
         for (int c = 0x20; c < 0x7F; c++) basic.Add(c);
-        return new LoadedFace(builtIn, basic, owned: false);
+        return new LoadedFace(builtIn, basic, owned: false, path: null);
     }
 
     private static string Hint(string file) => FontFinder.PackageOf(file) is { } package ? $" (Debian package {package})" : "";

@@ -114,12 +114,24 @@ internal sealed partial class FontSet : IDisposable
 
     private static RuneEnumerator EnumerateRunes(ReadOnlySpan<char> text) => new(text);
 
-    public void Dispose()
+    /// <summary>The file a face (null: the default one) draws from: the default face's when its own was missing; null for the built-in font.</summary>
+    public string? FileOf(FontFace? face) => Resolve(face).Path;
+
+    public unsafe void Dispose()
     {
+        bool gpu = Raylib.IsWindowReady();
         foreach (var face in _faces.Values.Distinct())
         {
-            if (face.Owned)
+            if (!face.Owned)
+                continue;
+            if (gpu)
                 Raylib.UnloadFont(face.Font);
+            else
+            {
+                // Loaded without a window: there is no texture to free, only the glyphs.
+                Raylib.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
+                Raylib.MemFree(face.Font.Recs);
+            }
         }
     }
 

@@ -30,17 +30,6 @@ internal sealed class AnimatorParameters
 
     public bool Contains(int id) => _slots.ContainsKey(id);
 
-    public bool TryGetKind(int id, out AnimatorParameterKind kind)
-    {
-        if (_slots.TryGetValue(id, out int slot))
-        {
-            kind = _kinds[slot];
-            return true;
-        }
-        kind = default;
-        return false;
-    }
-
     /// <summary>The value of a parameter of one of the expected kinds; 0 (logged once) otherwise.</summary>
     public float Get(int id, AnimatorParameterKind a, AnimatorParameterKind b, DebugLog log)
     {

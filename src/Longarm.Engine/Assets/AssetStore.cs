@@ -72,9 +72,6 @@ public sealed class AssetStore
             _cache.Remove(asset.ResourcePath);
     }
 
-    /// <summary>Forgets every loaded asset.</summary>
-    public void UnloadAll() => _cache.Clear();
-
     public bool IsLoaded(string path) => _cache.ContainsKey(path);
 
     /// <summary>

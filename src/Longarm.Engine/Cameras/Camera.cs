@@ -102,9 +102,6 @@ public sealed class Camera : Component
         _targetHeight = height;
     }
 
-    /// <summary>Back to drawing at the runtime's screen size.</summary>
-    public void ClearTargetSize() => _targetWidth = _targetHeight = 0;
-
     /// <summary>Projects a world point to the screen: pixels from the lower left, z the distance in front (negative behind).</summary>
     public Vec3 WorldToScreenPoint(Vec3 world)
     {

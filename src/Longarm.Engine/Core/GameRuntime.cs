@@ -67,9 +67,6 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>Wall-clock milliseconds the last frame spent in its fixed physics steps (hooks and world), for overlays.</summary>
     public double PhysicsMilliseconds { get; private set; }
 
-    /// <summary>True once <see cref="Start"/> has loaded the first scene.</summary>
-    public bool IsStarted => _started;
-
     /// <summary>
     /// Plugs in a subsystem (physics, input, rendering) that the frame loop drives. Systems may be added
     /// from inside a hook (a registry made when its first component comes alive); they are appended and

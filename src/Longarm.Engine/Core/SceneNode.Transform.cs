@@ -166,8 +166,6 @@ public sealed partial class SceneNode
         return new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
     }
 
-    public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
-
     /// <summary>Turns the node so its forward points at a world point.</summary>
     public void LookAt(Vec3 target, Vec3? worldUp = null)
     {

@@ -26,7 +26,4 @@ public struct Particle
 
     /// <summary>Colour now.</summary>
     public Rgba Colour;
-
-    /// <summary>Age over lifetime, 0..1.</summary>
-    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }

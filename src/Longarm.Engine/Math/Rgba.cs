@@ -27,6 +27,4 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
             v = (v << 8) | 0xFF;
         return new Rgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }
-
-    public Rgba WithAlpha(float a) => this with { A = a };
 }

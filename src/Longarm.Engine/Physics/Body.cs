@@ -173,10 +173,6 @@ public sealed class Body : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vec3 WorldCenterOfMass => Rigid?.Position.ToV() ?? Node.Position + Vec3.Transform(ComOffset, Node.Rotation);
 
-    /// <summary>Velocity of the body's material at a world point.</summary>
-    public Vec3 GetPointVelocity(Vec3 worldPoint) =>
-        Velocity + Vec3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
-
     /// <summary>True while the body sleeps (it wakes when touched, pushed or moved).</summary>
     public bool IsSleeping => Rigid is not null && !Rigid.IsActive;
 

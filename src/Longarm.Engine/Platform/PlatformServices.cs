@@ -30,9 +30,6 @@ public sealed class PlatformServices : IDisposable
 
     public int ScreenHeight { get; private set; }
 
-    /// <summary>Dots per inch of the screen; 96 when the platform does not say.</summary>
-    public float ScreenDpi { get; set; } = 96f;
-
     /// <summary>Full tag of the device language ("en-GB", "zh-Hant-TW", ...); empty when the device names none.</summary>
     public string SystemLanguage { get; set; }
 

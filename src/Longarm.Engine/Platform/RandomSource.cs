@@ -7,8 +7,6 @@ public sealed class RandomSource
 
     public RandomSource(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
 
-    public void Reseed(int seed) => _random = new Random(seed);
-
     /// <summary>A float in [0, 1).</summary>
     public float Value => (float)_random.NextDouble();
 

@@ -34,8 +34,6 @@ public sealed class Drawable : Component
     /// <summary>Hidden drawables stay registered but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 
-    public bool HasOverrides => _overrideCount > 0;
-
     /// <summary>Copies this drawable's overrides into block (which is cleared first).</summary>
     public void GetOverrides(MaterialOverrides block)
     {

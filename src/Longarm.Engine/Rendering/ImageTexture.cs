@@ -26,14 +26,6 @@ public sealed class ImageTexture : Texture
     /// <summary>Raised by every pixel change.</summary>
     public int Version { get; private set; }
 
-    /// <summary>A texture of the given pixels (copied), width × height × 4 bytes.</summary>
-    public static ImageTexture FromPixels(int width, int height, ReadOnlySpan<byte> rgba, string name = "Texture")
-    {
-        var t = new ImageTexture(name);
-        t.SetPixels(width, height, rgba);
-        return t;
-    }
-
     /// <summary>A texture of one colour per pixel, rows top first.</summary>
     public static ImageTexture FromColours(int width, int height, ReadOnlySpan<Rgba> colours, string name = "Texture")
     {

@@ -12,8 +12,6 @@ public sealed class MaterialOverrides
 
     public int Count => _count;
 
-    public bool IsEmpty => _count == 0;
-
     public ReadOnlySpan<MaterialOverride> Entries => _entries.AsSpan(0, _count);
 
     public void SetColour(string name, Rgba colour) => Set(new MaterialOverride(name, OverrideKind.Colour, colour, 0f, null));
@@ -34,14 +32,6 @@ public sealed class MaterialOverrides
     {
         int i = IndexOf(name, OverrideKind.Float);
         value = i >= 0 ? _entries[i].Value : 0f;
-        return i >= 0;
-    }
-
-    /// <summary>True when the block sets the texture property (possibly to none).</summary>
-    public bool TryGetTexture(string name, out Texture? texture)
-    {
-        int i = IndexOf(name, OverrideKind.Texture);
-        texture = i >= 0 ? _entries[i].Texture : null;
         return i >= 0;
     }
 

@@ -22,9 +22,6 @@ public sealed class SceneOperation : CustomWait
 
     public bool IsDone { get; private set; }
 
-    /// <summary>0 while queued, 1 when done.</summary>
-    public float Progress => IsDone ? 1f : 0f;
-
     /// <summary>Raised once when the operation is done.</summary>
     public event Action<SceneOperation>? Completed;
 

@@ -12,6 +12,4 @@ public readonly record struct PointerEventData(int PointerId, Vec2 Position, Vec
 {
     /// <summary>The pointer id of the mouse.</summary>
     public const int MouseId = -1;
-
-    public bool IsMouse => PointerId == MouseId;
 }

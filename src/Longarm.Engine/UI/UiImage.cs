@@ -24,18 +24,6 @@ public sealed class UiImage : UiGraphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>
-    /// Sizes the node's rectangle to the picture's pixel size, in canvas units. Nothing changes when
-    /// the size is unknown or the rectangle stretches with its parent (its anchors differ).
-    /// </summary>
-    public void SetNativeSize()
-    {
-        var rect = Node.GetComponent<UiRect>();
-        if (rect is null || rect.AnchorMin != rect.AnchorMax || Picture is not { Width: > 0, Height: > 0 } p)
-            return;
-        rect.SizeDelta = new Vec2(p.Width, p.Height);
-    }
-
     internal override void Describe(ref UiDrawItem item, float pixelScale)
     {
         item.Kind = UiDrawKind.Image;

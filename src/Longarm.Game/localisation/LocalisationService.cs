@@ -52,6 +52,7 @@ public class LocalisationService : Component, ILocalisationService
             language = _defaultLanguage;
         if (!LocalisationSingleton.SetLanguage(language))
             LocalisationSingleton.SetLanguage(_defaultLanguage);
+        Runtime.Log.Info($"Texts in {LocalisationSingleton.Language}.");
         _started = true;
     }
 

@@ -30,7 +30,7 @@ public static class MenuPrefabs
         var title = root.AddComponent<TitleUI>();
         title.TapToStartButton = UiBuilder.Button(root, "TapToStartButton", "TAP TO START", Bottom, new Vec2(0f, 250f), new Vec2(640f, 140f), UiBuilder.ButtonColour, id: "title.start");
         title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(-360f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "title.levels");
-        title.SettingsButton = UiBuilder.Button(root, "SettingsButton", "SETTINGS", Bottom, new Vec2(0f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "settings.header");
+        title.SettingsButton = UiBuilder.Button(root, "SettingsButton", "SETTINGS", Bottom, new Vec2(0f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "button.settings");
         title.QuitButton = UiBuilder.Button(root, "QuitButton", "QUIT", Bottom, new Vec2(360f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "title.quit");
         title.LevelsPanel = LevelsPanel(root);
         return title;
@@ -80,7 +80,7 @@ public static class MenuPrefabs
         pause.ResumeButton = UiBuilder.Button(p, "ResumeButton", "RESUME", Top, new Vec2(0f, -170f), PauseButton, UiBuilder.ButtonColour, id: "pause.resume");
         pause.RestartButton = UiBuilder.Button(p, "RestartButton", "RESTART", Top, new Vec2(0f, -300f), PauseButton, UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
         pause.LevelsButton = UiBuilder.Button(p, "LevelsButton", "LEVELS", Top, new Vec2(0f, -430f), PauseButton, UiBuilder.SecondaryButtonColour, id: "title.levels");
-        pause.SettingsButton = UiBuilder.Button(p, "SettingsButton", "SETTINGS", Top, new Vec2(0f, -560f), PauseButton, UiBuilder.SecondaryButtonColour, id: "settings.header");
+        pause.SettingsButton = UiBuilder.Button(p, "SettingsButton", "SETTINGS", Top, new Vec2(0f, -560f), PauseButton, UiBuilder.SecondaryButtonColour, id: "button.settings");
         pause.QuitToTitleButton = UiBuilder.Button(p, "QuitToTitleButton", "QUIT TO TITLE", Top, new Vec2(0f, -690f), PauseButton, UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "pause.quit");
         return pause;
     }

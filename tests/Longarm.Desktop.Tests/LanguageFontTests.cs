@@ -1,0 +1,132 @@
+using System.Text;
+using Longarm.Desktop.Rendering;
+using Longarm.Desktop.Tests.Support;
+using Longarm.Engine;
+using Longarm.Engine.UI;
+using Longarm.Game.Scenes;
+using Longarm.Game.Settings;
+using Zelmo.Localisation;
+
+namespace Longarm.Desktop.Tests;
+
+/// <summary>The UI's fonts as the window loads them (the glyph data needs no window), once for the class.</summary>
+public sealed class ShippedFonts : IDisposable
+{
+    public ShippedFonts()
+    {
+        Log = new List<string>();
+        Fonts = new FontSet(Log.Add, FontPlan.FromContent(Path.Combine(AppContext.BaseDirectory, "Content"), Log.Add));
+    }
+
+    public List<string> Log { get; }
+
+    internal FontSet Fonts { get; }
+
+    public void Dispose() => Fonts.Dispose();
+}
+
+public sealed class LanguageFontTests(ShippedFonts shipped) : IClassFixture<ShippedFonts>, IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("longarm-lang").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<LanguageType> Languages => new(LanguageNames.Selectable);
+
+    [Theory]
+    [InlineData(LanguageType.English, "DejaVuSans-Bold.ttf")]
+    [InlineData(LanguageType.Turkish, "DejaVuSans-Bold.ttf")]
+    [InlineData(LanguageType.Ukrainian, "DejaVuSans-Bold.ttf")]
+    [InlineData(LanguageType.Japanese, "DroidSansFallbackFull.ttf")]
+    [InlineData(LanguageType.ChineseSimplified, "DroidSansFallbackFull.ttf")]
+    [InlineData(LanguageType.ChineseTraditional, "DroidSansFallbackFull.ttf")]
+    [InlineData(LanguageType.Korean, "NanumGothicBold.ttf")]
+    public void EachScript_IsDrawnFromItsOwnFontFile(LanguageType language, string file)
+    {
+        var face = new FontFace(shipped.Fonts.Plan.FaceOf(language).Name);
+
+        var path = shipped.Fonts.FileOf(face);
+
+        Assert.True(path is not null && Path.GetFileName(path) == file,
+            $"{language} draws from {path ?? "raylib's built-in font"}, not {file}. The font log said:\n{string.Join("\n", shipped.Log)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryCharacterOfALanguage_HasAGlyphInTheLoadedFonts(LanguageType language)
+    {
+        var face = new FontFace(shipped.Fonts.Plan.FaceOf(language).Name);
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+
+        foreach (var rune in shipped.Fonts.Plan.Texts[language].EnumerateRunes())
+        {
+            if (!Rune.IsControl(rune) && !shipped.Fonts.CanDraw(face, rune.Value))
+                missing.Add($"'{rune}' (U+{rune.Value:X4})");
+        }
+
+        Assert.True(missing.Count == 0, $"{language}: no glyph in the loaded font for {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryLocalisedText_FitsItsBox_At720p(LanguageType language)
+    {
+        using var game = new GameRun(Path.Combine(_dir, "data"));
+        game.Runtime.Platform.SetScreenSize(1280, 720);
+        game.Step(2);
+        Assert.True(LocalisationSingleton.SetLanguage(language), $"{language} has no table");
+        var ui = (UIController)Services.UI!;
+        LevelFaultNotice.Build(new SceneNode("LoadFault"), "", LevelFaultNotice.LOAD_TITLE);
+        LevelFaultNotice.Build(new SceneNode("StopFault"), "", LevelFaultNotice.STOP_TITLE);
+        ShowEverything(ui.Node);
+        var caption = ui.Node.GetComponentsInChildren<LocalisationTextMeshValue>().Single();
+        caption.SetValue("99");
+
+        var problems = new List<string>();
+        var rows = ui.Node.GetComponentsInChildren<SettingRow>();
+        foreach (var row in rows.Where(r => r is ChoiceRow or ToggleRow))
+        {
+            // Every label a row can show, one after the other.
+            for (int i = 0; i < 3; i++)
+            {
+                Check(game, row.ValueText!, problems, language);
+                if (row is ChoiceRow choice) choice.Next(); else ((ToggleRow)row).Flip();
+            }
+        }
+        var languageRow = rows.OfType<LanguageRow>().Single();
+        foreach (var shown in LanguageNames.Selectable)
+        {
+            languageRow.ValueText!.Text = LanguageNames.Native(shown);
+            languageRow.ValueText.Font = LocalisationSingleton.FontOf(shown);
+            Check(game, languageRow.ValueText, problems, language);
+        }
+        foreach (var text in game.Ui.Graphics.OfType<UiText>().Where(t => t.Node.GetComponent<LocalisationId>() is not null).ToList())
+            Check(game, text, problems, language);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private void Check(GameRun game, UiText text, List<string> problems, LanguageType language)
+    {
+        game.Ui.UpdateLayout(); // the frame's list was made before the texts changed
+        foreach (ref readonly var item in game.Ui.GetDrawList())
+        {
+            if (item.Source != text || item.Wrap)
+                continue;
+            float width = shipped.Fonts.Measure(item.Text, item.FontSize, item.Font).X;
+            float height = item.FontSize * FontSet.LineSpacing;
+            // A label that runs up to its button's very edge reads as cut off: keep a margin on either side.
+            if (width > item.Rect.Width * 0.94f || height > item.Rect.Height * 1.05f)
+                problems.Add($"{language}: \"{item.Text}\" ({text.Node.Parent?.Name}/{text.Node.Name}) is {width:0} x {height:0} px in a {item.Rect.Width:0} x {item.Rect.Height:0} px box");
+            return;
+        }
+        problems.Add($"{language}: {text.Node.Parent?.Name}/{text.Node.Name} is not drawn");
+    }
+
+    private static void ShowEverything(SceneNode node)
+    {
+        node.SetActive(true);
+        foreach (var child in node.Children.ToArray())
+            ShowEverything(child);
+    }
+}
