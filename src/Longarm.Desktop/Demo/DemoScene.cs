@@ -7,11 +7,29 @@ using Longarm.Engine.Rendering;
 namespace Longarm.Desktop.Demo;
 
 /// <summary>
-/// A small lit scene with a caption and a button, shown until the game's own scenes are wired in:
-/// it gives the window, the renderer and the screenshot check something real to draw.
+/// The renderer's own test scene (<c>--demo</c>): lit primitives, particles, an off-screen view and
+/// a row of flat colour swatches turned straight to the sun, whose pixels the colour check reads.
 /// </summary>
 internal static class DemoScene
 {
+    public static readonly Vec3 CameraPosition = new(0f, 3.2f, -8.5f);
+    public static readonly Vec3 CameraTarget = new(0f, 1.1f, 0f);
+    public const float FieldOfView = 55f;
+
+    /// <summary>Authored colours shown on sun-facing tiles: a lit surface must show each as it is.</summary>
+    public static readonly (string Hex, Vec3 Position)[] Swatches =
+    [
+        ("#8A9A6E", new Vec3(-4.1f, 2.1f, -3.2f)),   // the first level's floor
+        ("#B9A88C", new Vec3(-3.3f, 2.1f, -3.2f)),   // its sand walls
+        ("#C8423A", new Vec3(-2.5f, 2.1f, -3.2f)),
+        ("#3A6FC8", new Vec3(-3.9f, 1.5f, -4.2f)),
+        ("#E6E6E6", new Vec3(-3.2f, 1.5f, -4.2f)),
+        ("#4A4F57", new Vec3(-2.5f, 1.5f, -4.2f)),
+    ];
+
+    /// <summary>Edge of a swatch tile in metres.</summary>
+    public const float SwatchSize = 0.6f;
+
     public static GameSetup Setup() => new(
         "demo",
         [new SceneDefinition("Demo", _ => Build())],
@@ -20,9 +38,9 @@ internal static class DemoScene
 
     public static void Build()
     {
-        var camera = new SceneNode("Main Camera") { LocalPosition = new Vec3(0f, 3.2f, -8.5f) };
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        camera.LookAt(new Vec3(0f, 1.1f, 0f));
+        var camera = new SceneNode("Main Camera") { LocalPosition = CameraPosition };
+        camera.AddComponent<Camera>().FieldOfView = FieldOfView;
+        camera.LookAt(CameraTarget);
 
         var floorPicture = Checker(64, new Rgba(0.55f, 0.6f, 0.52f), new Rgba(0.5f, 0.55f, 0.47f));
         Add("Floor", MeshShape.Plane, new Material(Rgba.White, floorPicture, "Floor"), Vec3.Zero, new Vec3(200f, 1f, 200f));
@@ -36,7 +54,8 @@ internal static class DemoScene
         Add("Head", MeshShape.Sphere, new Material(palette[5]), new Vec3(-2.2f, 2.35f, 1.5f), new Vec3(0.7f));
         Add("Ball", MeshShape.Sphere, new Material(palette[1]), new Vec3(0.2f, 0.75f, 0.4f), new Vec3(1.5f));
         var crate = Add("Crate", MeshShape.Box, new Material(palette[2]), new Vec3(2.4f, 0.6f, 1.2f), new Vec3(1.2f));
-        crate.Node.AddComponent<DemoSpin>();
+        var spin = crate.Node.AddComponent<DemoSpin>();
+        AddSwatches(new RenderSettings().LightDirection);
 
         // A second camera close on the crate renders into a texture that a UI picture shows.
         var previewTexture = new OffscreenTexture(256, 256, name: "Preview") { DepthBufferBits = 16 };
@@ -49,7 +68,7 @@ internal static class DemoScene
         var preview = previewEye.AddComponent<DemoPreview>();
         preview.Camera = previewCamera;
         preview.Target = previewTexture;
-        DemoUi.Build(previewTexture);
+        DemoUi.Build(previewTexture, spin);
         var fountain = new SceneNode("Fountain") { LocalPosition = new Vec3(4.5f, 2.1f, 4.5f) }.AddComponent<ParticleEmitter>();
         fountain.Rate = 80f;
         fountain.BurstCount = 0;
@@ -62,6 +81,20 @@ internal static class DemoScene
             float z = 8f + i * 6f;
             Add("Post", MeshShape.Cylinder, new Material(palette[i % palette.Length]), new Vec3(-6f, 1.5f, z), new Vec3(0.6f, 1.5f, 0.6f));
             Add("Post", MeshShape.Box, new Material(palette[(i + 3) % palette.Length]), new Vec3(6f, 1f, z), new Vec3(1f, 2f, 1f));
+        }
+    }
+
+    private static void AddSwatches(Vec3 lightDirection)
+    {
+        // Thin tiles whose top face looks straight at the sun: up turned onto the way back to the light.
+        var toSun = Vec3.Normalize(-lightDirection);
+        var axis = Vec3.Cross(Vec3.UnitY, toSun);
+        float angle = MathF.Acos(Math.Clamp(toSun.Y, -1f, 1f)) * 180f / MathF.PI;
+        var turn = axis.LengthSquared() > 1e-8f ? Rotations.AngleAxis(angle, Vec3.Normalize(axis)) : Quat.Identity;
+        foreach (var (hex, position) in Swatches)
+        {
+            var tile = Add("Swatch " + hex, MeshShape.Box, new Material(Rgba.FromHex(hex)), position, new Vec3(SwatchSize, 0.02f, SwatchSize));
+            tile.Node.LocalRotation = turn;
         }
     }
 

@@ -6,12 +6,15 @@ using Raylib_cs;
 namespace Longarm.Desktop.Demo;
 
 /// <summary>
-/// The demo's UI, built from the engine's widgets on a 1280 × 720 reference canvas: the caption, a
-/// button with hover and pressed tints, and a picture of what a second camera sees.
+/// The demo's UI, built from the engine's widgets on a 1280 × 720 reference canvas: its own caption
+/// (so it is never taken for the game), a button with hover and pressed tints that stops and starts
+/// the crate's turn, and a picture of what a second camera sees.
 /// </summary>
 internal static class DemoUi
 {
-    public const string Caption = "LEVEL 1";
+    public const string Caption = "RENDERER DEMO";
+
+    public const string ButtonLabel = "SPIN";
 
     /// <summary>Caption box at the reference size, top-left origin: top centre.</summary>
     public static readonly Rectangle CaptionBox = new(340, 28, 600, 96);
@@ -21,7 +24,7 @@ internal static class DemoUi
     /// <summary>Where the off-screen camera's picture is shown: bottom left.</summary>
     public static readonly Rectangle PreviewBox = new(24, 496, 200, 200);
 
-    public static void Build(OffscreenTexture preview)
+    public static void Build(OffscreenTexture preview, DemoSpin spin)
     {
         var canvas = new SceneNode("Canvas");
         canvas.AddComponent<UiRect>().Stretch();
@@ -33,7 +36,7 @@ internal static class DemoUi
 
         var caption = Place(canvas, "Caption", CaptionBox).Node.AddComponent<UiText>();
         caption.Text = Caption;
-        caption.FontSize = 72f;
+        caption.FontSize = 60f;
         caption.Color = Rgba.White;
         caption.RaycastTarget = false;
 
@@ -41,12 +44,13 @@ internal static class DemoUi
         var image = buttonRect.Node.AddComponent<UiImage>();
         image.Color = new Rgba(0.22f, 0.66f, 0.42f);
         var button = buttonRect.Node.AddComponent<UiButton>();
+        button.Clicked += () => spin.Enabled = !spin.Enabled;
         button.HighlightedColor = new Rgba(1.15f, 1.15f, 1.15f);
         button.PressedColor = new Rgba(0.7f, 0.7f, 0.7f);
         var label = buttonRect.Node.AddChild("Label").AddComponent<UiRect>();
         label.Stretch();
         var text = label.Node.AddComponent<UiText>();
-        text.Text = "PLAY";
+        text.Text = ButtonLabel;
         text.FontSize = 38f;
         text.Color = Rgba.White;
         text.RaycastTarget = false;

@@ -18,6 +18,7 @@ internal sealed class WindowSession : IDisposable
     private readonly DebugOverlay _debug;
     private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
+    private readonly int? _fixedShadows;
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
@@ -50,7 +51,16 @@ internal sealed class WindowSession : IDisposable
         Audio = Runtime.GetSystem<AudioSystem>()!;
         _debug = new DebugOverlay(Runtime, _renderer, Painter);
         _nav = new NavDebugView(Runtime);
-        _budget = new ShadowBudget(_renderer, Runtime);
+        _budget = new ShadowBudget(Runtime.Log.Info);
+        // For looking at one shadow level whatever the frame rate: LONGARM_SHADOWS=full, reduced or off.
+        _fixedShadows = Environment.GetEnvironmentVariable("LONGARM_SHADOWS") switch
+        {
+            "full" => ShadowBudget.Full,
+            "reduced" => ShadowBudget.Reduced,
+            "off" => ShadowBudget.Off,
+            _ => null,
+        };
+        _renderer.ShadowLevel = _fixedShadows ?? ShadowBudget.Full;
         _pacer = new FramePacer(_input.Sample);
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
@@ -80,6 +90,7 @@ internal sealed class WindowSession : IDisposable
         bool focused = true;
         while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
+            long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
             PassMenuKeys(ref focused);
             if (_input.TakeKey(KeyboardKey.F11))
                 GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
@@ -100,12 +111,14 @@ internal sealed class WindowSession : IDisposable
             Runtime.Step(Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
+            float work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalSeconds;
             if (options.CrashTest)
                 throw new CrashTestException();
             // After the frame ended, so the picture holds the whole frame.
             if (_input.TakeKey(KeyboardKey.F12))
                 _screenshots.Take();
-            _budget.Check(frames);
+            if (_fixedShadows is null && _budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
+                _renderer.ShadowLevel = _budget.Level;
             if (options.Frames is int limit && frames >= limit)
             {
                 if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))

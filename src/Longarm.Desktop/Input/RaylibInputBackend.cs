@@ -47,6 +47,14 @@ internal sealed class RaylibInputBackend : IInputBackend
             _releasesSeen++;
         for (int i = 0; i < HotKeys.Length; i++)
             _keysSeen[i] |= Raylib.IsKeyPressed(HotKeys[i]);
+        // raylib's key state holds only where a key ended up at the poll, but it also queues every
+        // press it was told of: a stroke that went down and up within one poll is still in the queue.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            int i = Array.IndexOf(HotKeys, (KeyboardKey)key);
+            if (i >= 0)
+                _keysSeen[i] = true;
+        }
     }
 
     /// <summary>True once for each hot key (F11, M, F3, F12, F4, Enter, Esc) struck since the last time it was asked.</summary>

@@ -22,7 +22,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     private Material _material;
     private Matrix4x4[] _buffer = new Matrix4x4[256];
     private RenderSettings _settings = new();
-    private int _width, _height, _drawCalls;
+    private int _width, _height, _drawCalls, _shadowLevel;
+    private bool _mapInUse;
     private bool _disposed;
     private ShadowMap? _shadows;
     private DrawList? _instances;
@@ -48,10 +49,34 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
     public Mesh PrimitiveMesh(MeshShape shape) => _primitives.Get(shape, PrimitiveMeshes.Full);
 
     /// <summary>
-    /// Whether shadows may be drawn when the scene asks for them; the host switches them off when
-    /// frames stop fitting the frame-rate target.
+    /// How much shadow may be drawn when the scene asks for it, one of <see cref="ShadowBudget"/>'s
+    /// levels; the host steps it down when frames stop fitting the frame-rate target and back up
+    /// when they fit again.
     /// </summary>
-    public bool ShadowsAllowed { get; set; } = true;
+    public int ShadowLevel
+    {
+        get => _shadowLevel;
+        set
+        {
+            value = Math.Clamp(value, ShadowBudget.Full, ShadowBudget.Off);
+            if (value == _shadowLevel)
+                return;
+            _shadowLevel = value;
+            // The next shadowed frame makes the map this level asks for.
+            _shadows?.Dispose();
+            _shadows = null;
+        }
+    }
+
+    /// <summary>Whether shadows may be drawn at all (a shorthand for the levels above Off).</summary>
+    public bool ShadowsAllowed
+    {
+        get => _shadowLevel != ShadowBudget.Off;
+        set => ShadowLevel = value ? ShadowBudget.Full : ShadowBudget.Off;
+    }
+
+    /// <summary>Whether the last main view was drawn with a shadow map (else blobs stood in for it).</summary>
+    public bool ShadowMapDrawn { get; private set; }
 
     /// <summary>Instanced draw calls made in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -88,7 +113,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         Matrix4x4? lightViewProjection = null;
         if (_settings.Shadows && ShadowsAllowed && list.InstanceCount > 0)
         {
-            _shadows ??= new ShadowMap();
+            // The smaller map also covers a smaller square, so fewer casters are drawn into it.
+            _shadows ??= _shadowLevel == ShadowBudget.Full ? new ShadowMap(1024) : new ShadowMap(512, 0.7f);
             if (_shadows.IsValid)
             {
                 _shadowPass = true;
@@ -98,11 +124,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
             }
         }
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        _lit.SetShadow(lightViewProjection, ShadowMap.Size, _shadows?.TexelMetres ?? 0f);
+        _lit.SetShadow(lightViewProjection, _shadows?.Size ?? 1, _shadows?.TexelMetres ?? 0f, _shadows?.DepthPerTexel ?? 0f);
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = lightViewProjection is null ? Textures.White : _shadows!.Depth;
+        _mapInUse = ShadowMapDrawn = lightViewProjection is not null;
         DrawSky(view);
         Draw3D(view, list);
-        _lit.SetShadow(null, ShadowMap.Size);
+        _mapInUse = false;
+        _lit.SetShadow(null, 1);
         _material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
     }
 
@@ -145,9 +173,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
         _instances = list;
         foreach (ref readonly var batch in list.Batches)
         {
+            // Blob shadows stand in for the map: off-screen views and map-less frames draw them.
+            if (batch.ShadowFallback && _mapInUse)
+                continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(batch.MainTexture);
             _material.Maps[(int)MaterialMapIndex.Metalness].Texture = Textures.Get(batch.LookupTexture);
-            _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit, batch.MainTexture is not null);
+            _lit.SetBatch(batch.LookupTexture is not null, batch.Unlit, batch.MainTexture is not null, batch.Particles);
             if (batch.Transparent)
                 Rlgl.DisableDepthMask();
             DrawBatchWith(batch, _material);
@@ -193,10 +224,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend
                 }
                 level = l;
             }
-            // The bottom row of an affine matrix is unused: it carries the colour to the shader.
-            m.M14 = inst.Colour.R;
-            m.M24 = inst.Colour.G;
-            m.M34 = inst.Colour.B;
+            // The bottom row of an affine matrix is unused: it carries the colour, linearised, to the shader.
+            m.M14 = LightBalance.DecodeFit(inst.Colour.R);
+            m.M24 = LightBalance.DecodeFit(inst.Colour.G);
+            m.M34 = LightBalance.DecodeFit(inst.Colour.B);
             m.M44 = inst.Colour.A;
             _buffer[n++] = Matrix4x4.Transpose(m);
         }

@@ -7,11 +7,12 @@ namespace Longarm.Desktop.Rendering;
 /// <summary>
 /// The sunlight's depth from above the view: a square of <see cref="RenderSettings.ShadowExtent"/>
 /// about the point the camera looks towards, rendered orthographically into a depth texture that the
-/// lit shader samples for soft shadows.
+/// lit shader samples for soft shadows. A smaller map may cover a smaller square (fewer casters).
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
+    // Depth range of the light's projection in metres: tight keeps the depth comparison fine-grained.
+    private const float Near = 20f, Far = 100f;
 
     private const string DepthVertex = """
         #version 330
@@ -40,9 +41,16 @@ internal sealed unsafe class ShadowMap : IDisposable
     private float[] _drawn = new float[256], _next = new float[256];
     private int _drawnLength = -1;
     private float _extent = 1f;
+    private readonly float _coverage;
 
-    public ShadowMap()
+    public int Size { get; }
+
+    /// <param name="size">Texels along each side of the map.</param>
+    /// <param name="coverage">Share of <see cref="RenderSettings.ShadowExtent"/> the map covers.</param>
+    public ShadowMap(int size, float coverage = 1f)
     {
+        Size = size;
+        _coverage = Math.Clamp(coverage, 0.1f, 1f);
         _target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         _target.Texture.Width = Size;
         _target.Texture.Height = Size;
@@ -66,6 +74,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Width of one shadow-map texel in metres in the last render.</summary>
     public float TexelMetres { get; private set; }
 
+    /// <summary>Share of the map's depth range (0..1) that one texel's width in metres spans.</summary>
+    public float DepthPerTexel => TexelMetres / (Far - Near);
+
     /// <summary>World to the light's clip space (System.Numerics convention, GL depth) of the last render.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
@@ -79,7 +90,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Render(RenderSettings settings, in RenderView view, DrawList list, Action<DrawBatch, Raylib_cs.Material> draw)
     {
         var dir = settings.LightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(settings.LightDirection) : -Vector3.UnitY;
-        float extent = MathF.Max(1f, settings.ShadowExtent);
+        float extent = MathF.Max(1f, settings.ShadowExtent * _coverage);
         var forward = new Vector3(-view.View.M13, 0f, -view.View.M33);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var focus = view.Position + forward * extent * 0.6f;
@@ -88,8 +99,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, 0f, MathF.Round(focus.Z / texel) * texel);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = Matrix4x4.CreateLookAt(focus - dir * 60f, focus, up);
-        // A tight depth range keeps the depth comparison fine-grained.
-        var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, 20f, 100f);
+        var lightProj = Matrix4x4.CreateOrthographic(2f * extent, 2f * extent, Near, Far);
         TexelMetres = texel;
         _extent = extent;
         var viewProjGl = lightView * RaylibMath.ProjectionToGl(lightProj);

@@ -42,7 +42,7 @@ public sealed class DrawList
 
     /// <summary>
     /// Gathers the visible drawables (and the particles of the given emitters) that the view sees and
-    /// sorts them into batches. Particles are unlit, shadowless little spheres in their own batches.
+    /// sorts them into batches. Particles are unlit, shadowless, blended little spheres in their own batches.
     /// </summary>
     public void Collect(ReadOnlySpan<Drawable> drawables, in RenderView view, IReadOnlyList<ParticleEmitter>? emitters = null)
     {
@@ -91,7 +91,8 @@ public sealed class DrawList
     {
         if (_count == _gathered.Length)
             Grow();
-        bool transparent = colour.A < 0.999f;
+        // Particles are drawn as soft round sprites whose rims fade out: always blended.
+        const bool transparent = true;
         float depth = Vector3.Dot(position - _eye, _forward);
         _gathered[_count] = new DrawInstance(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position), colour);
         _sources[_count] = new Source(MeshShape.Sphere, null, null, null, true);
@@ -108,13 +109,13 @@ public sealed class DrawList
         var lut = d.ResolveTexture(MaterialProperty.LookupTexture);
         bool transparent = colour.A < 0.999f;
         int meshKey = d.Shape == MeshShape.Custom ? 16 + d.Mesh!.Id : (int)d.Shape;
-        int flags = (transparent ? 4 : 0) | (material.Unlit ? 2 : 0) | (material.CastShadows ? 1 : 0);
+        int flags = (material.ShadowFallback ? 4 : 0) | (material.Unlit ? 2 : 0) | (material.CastShadows && !material.ShadowFallback ? 1 : 0);
         _gathered[_count] = new DrawInstance(world, colour);
         _sources[_count] = new Source(d.Shape, d.Shape == MeshShape.Custom ? d.Mesh : null, main, lut, false);
         // Opaque surfaces near to far, so hidden pixels fail the depth test before they are shaded;
         // transparent ones far to near, so they blend over what lies behind them.
         float depth = Vector3.Dot(world.Translation - _eye, _forward);
-        _keys[_count] = new DrawKey(flags >> 2, meshKey, main?.Id ?? 0, lut?.Id ?? 0, flags & 3, transparent ? -depth : depth, _count);
+        _keys[_count] = new DrawKey(transparent ? 1 : 0, meshKey, main?.Id ?? 0, lut?.Id ?? 0, flags, transparent ? -depth : depth, _count);
         _count++;
     }
 
@@ -135,7 +136,7 @@ public sealed class DrawList
             if (_batchCount == _batches.Length)
                 Array.Resize(ref _batches, _batches.Length * 2);
             _batches[_batchCount++] = new DrawBatch(src.Shape, src.Mesh, src.Main, src.Lut,
-                (k.Flags & 2) != 0, k.Transparent != 0, (k.Flags & 1) != 0, i, 1, src.Particle);
+                (k.Flags & 2) != 0, k.Transparent != 0, (k.Flags & 1) != 0, i, 1, src.Particle, (k.Flags & 4) != 0);
         }
     }
 

@@ -30,6 +30,12 @@ public sealed class Material
     /// <summary>Whether surfaces of this material darken what lies behind them from the light.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A stand-in for a shadow (a soft blob under a character): drawn only while the renderer draws
+    /// no shadow map, and never casting one itself.
+    /// </summary>
+    public bool ShadowFallback { get; set; }
+
     /// <summary>Reads a texture property by name (null when the material has no such property).</summary>
     public Texture? GetTexture(string name) => name switch
     {

@@ -11,6 +11,19 @@ public sealed class RenderSettings
     /// <summary>Light that reaches every surface, lit or in shadow.</summary>
     public Rgba AmbientColour { get; set; } = new(0.38f, 0.42f, 0.5f);
 
+    /// <summary>
+    /// Strength of the sunlight against the ambient. The renderer scales both together so that a
+    /// surface facing the sun shows its authored colour; these two only set how dark the sides turned
+    /// away from the sun are.
+    /// </summary>
+    public float SunIntensity { get; set; } = 1f;
+
+    /// <summary>
+    /// Strength of <see cref="AmbientColour"/> once linearised (see <see cref="SunIntensity"/>): with
+    /// the defaults a surface turned from the sun gets about a third of the light of one facing it.
+    /// </summary>
+    public float AmbientIntensity { get; set; } = 2.6f;
+
     public Rgba SkyTopColour { get; set; } = new(0.32f, 0.55f, 0.86f);
 
     public Rgba SkyHorizonColour { get; set; } = new(0.78f, 0.86f, 0.93f);

@@ -54,6 +54,12 @@ public sealed class EnemyPrefabRig : Component
         }
         _enemy._detachObjects = detach.ToArray();
 
+        if (_enemy.Node.GetComponentInChildren<HealthBarPlacer>(includeInactive: true) is { } placer)
+            placer._head = head;
+
+        // Stands in for the enemy's shadow while the renderer draws no shadow map.
+        _enemy.Node.AddComponent<BlobShadow>().Target = skeleton[B.Hips];
+
         if (_weapon is not null)
             Arm(rig, skeleton[B.RightHand]);
     }

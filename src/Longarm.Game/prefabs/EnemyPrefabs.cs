@@ -17,7 +17,7 @@ namespace Longarm.Game.Prefabs;
 /// <code>
 /// Enemy          Enemy
 ///   Model        AnimationController, EnemyAnimator, the animated skeleton (no meshes)
-///     HPBar      world-space UiCanvas, HPUI
+///     HPBar      screen UiCanvas, HPUI, HealthBarPlacer (places the bar above the head)
 ///   Ragdoll      RagdollRig, EnemyPrefabRig (dresses the bones when the rig has built them)
 ///     Heads      the four head models (moved onto the head bone)
 ///     Weapon     armed only: Body, BoxCollider, Drawable, WeldJoint (moved into the right hand)
@@ -94,28 +94,39 @@ public static class EnemyPrefabs
 
     private static void HealthBar(SceneNode model, EnemyHealthBar look)
     {
+        // The node marks the point above the head; the bar itself is a screen canvas that
+        // HealthBarPlacer moves there each frame, sized in pixels.
         var node = model.AddChild("HPBar");
         node.LocalPosition = new Vec3(0f, look.Height, 0f);
-        // One canvas unit is a centimetre.
-        node.LocalScale = new Vec3(0.01f);
         var canvas = node.AddComponent<UiCanvas>();
-        canvas.RenderMode = UiRenderMode.WorldSpace;
-        node.AddComponent<UiRect>().SizeDelta = new Vec2(look.Width, look.Thickness);
+        canvas.RenderMode = UiRenderMode.ScreenSpaceOverlay;
+        node.AddComponent<UiRect>();
 
-        var body = UiBuilder.Stretched(node, "Bar");
+        var place = UiBuilder.Rect(node, "Place");
+        place.SetAnchors(Vec2.Zero, Vec2.Zero);
+        place.Pivot = new Vec2(0.5f, 0f);
+        place.SizeDelta = new Vec2(look.MinPixels, look.MinPixels * look.ThicknessShare);
+        var body = UiBuilder.Stretched(place.Node, "Bar");
         UiBuilder.Image(UiBuilder.Stretched(body.Node, "Back"), look.BackColour, catchesPointer: false);
         var fillRect = UiBuilder.Stretched(body.Node, "Fill");
         fillRect.SizeDelta = new Vec2(-2f * look.Border);
         var fill = UiBuilder.Image(fillRect, Rgba.White, catchesPointer: false);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillOrigin = UiFillOrigin.Left;
-        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", look.FontSize, look.TextColour);
+        var text = UiBuilder.Text(UiBuilder.Stretched(body.Node, "Text"), "100/100", look.MinPixels * look.ThicknessShare * look.FontShare, look.TextColour);
 
         var bar = node.AddComponent<HPUI>();
         bar._barBody = body;
         bar._barImage = fill;
         bar._barText = text;
         bar._barGradient = look.Ramp;
+
+        var placer = node.AddComponent<HealthBarPlacer>();
+        placer._place = place;
+        placer._canvas = canvas;
+        placer._text = text;
+        placer._feet = model.Parent!;
+        placer._look = look;
     }
 
     private static SceneNode Weapon(SceneNode parent, EnemyWeapon tuning)

@@ -95,6 +95,74 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public void TheKillsSlowMotion_DucksTheMusicInRealTime_AndItComesBackAfter()
+    {
+        using var run = new EnemyRun(new NullAudioBackend());
+        var bank = GameSounds.Instance!.Bank;
+        var music = bank.MusicBus;
+        run.Run.Step(2);
+        float normal = music.Volume;
+        var enemy = run.Spawn();
+
+        EnemyRun.Hit(enemy, 100);
+        run.Run.StepUntil(() => GameSounds.Instance.Snapshot == SoundMixerDesign.SLOW_MOTION_SNAPSHOT, "the slow-motion snapshot", maxFrames: 10);
+        // The blend takes its real seconds however slow the game runs.
+        run.Run.Host.StepSeconds(bank.Rules.SnapshotBlend + 0.05f);
+        Assert.Equal(SoundMixer.DecibelsToLinear(-20f), music.Volume, 3);
+        Assert.True(music.Volume < normal / 3f, $"the music is at {music.Volume:0.###}, {normal:0.###} before the kill");
+
+        run.Run.StepUntil(() => GameSounds.Instance.Snapshot == SoundMixerDesign.NORMAL_SNAPSHOT, "the normal snapshot after the slow motion", maxFrames: 600);
+        run.Run.Host.StepSeconds(bank.Rules.SnapshotBlend + 0.05f);
+        Assert.Equal(normal, music.Volume, 3);
+    }
+
+    [Fact]
+    public void ThePlayersVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
+    {
+        using var run = new GameRun(levelCount: 1, sounds: true);
+        File.WriteAllText(Path.Combine(run.DataDir, "settings.json"), """{ "MasterVolume": 0.5, "SFXVolume": 0.25, "Mute": true }""");
+        run.Create().Runtime.AddSystem(new AudioSystem(new NullAudioBackend()));
+        run.Start(EngineConstants.START_LEVEL_INDEX);
+        run.Step(2);
+        var bank = GameSounds.Instance!.Bank;
+
+        Assert.Equal(0.5f, bank.Mixer.Master.Volume, 3);
+        Assert.Equal(0.25f, bank.SfxBus.Volume, 3);
+        Assert.True(Services.Audio!.Mute);
+        Assert.True(((AudioService)Services.Audio).SfxSource!.Mute);
+
+        SoundSettings.MusicVolume.Set(0.1f);
+        SoundSettings.Mute.Set(false);
+        // The music bus also carries the normal snapshot's mix level.
+        Assert.Equal(0.1f * SoundMixer.DecibelsToLinear(-8f), bank.MusicBus.Volume, 3);
+        Assert.False(((AudioService)Services.Audio).MusicSource!.Mute);
+    }
+
+    [Theory]
+    [InlineData("""{ "Cues": { "Hit": { "Clips": ["nope"] } } }""", "Cues.Hit: no clip 'nope'")]
+    [InlineData("""{ "Clips": { "a": { "Layers": [ { "Decay": 0 } ] } } }""", "Clips.a.Layers[0]")]
+    [InlineData("""{ "Clips": { "a": { "Sequence": { "Tracks": [ { "Pattern": "C3 H3" } ] } } } }""", "'H3' is not a note")]
+    [InlineData("""{ "Cues": { "Hit": { "Clips": [] } } }""", "names at least one clip")]
+    [InlineData("""{ "Clipz": {} }""", "Clipz")]
+    public void ABrokenSoundSet_IsReportedOnceNamingTheField_AndTheGamePlaysOnSilent(string json, string named)
+    {
+        var device = new NullAudioBackend();
+        using var run = new GameRun(levelCount: 1);
+        Directory.CreateDirectory(Path.Combine(run.ContentDir, "audio"));
+        File.WriteAllText(Path.Combine(run.ContentDir, "audio", "cues.json"), json);
+        run.Create().Runtime.AddSystem(new AudioSystem(device));
+        run.Start(EngineConstants.START_LEVEL_INDEX);
+        run.Step(30);
+
+        var error = Assert.Single(run.Log, l => l.Level == Engine.Platform.LogLevel.Error);
+        Assert.Contains("sound set", error.Text);
+        Assert.Contains(named, error.Text);
+        Assert.Empty(device.Started);
+        Assert.NotNull(Services.Audio);
+        Assert.NotNull(GameFlow.Instance);
+    }
+
+    [Fact]
     public void ALostLevel_WarnsWithAWindUp_ThenTheStrike_ThenTheDefeatStinger()
     {
         var device = new NullAudioBackend();

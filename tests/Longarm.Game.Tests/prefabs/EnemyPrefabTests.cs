@@ -39,7 +39,9 @@ public sealed class EnemyPrefabTests
         Assert.All(enemy._heads, h => Assert.Same(headBone, h.Parent!.Parent));
         Assert.Same(enemy._heads[0], enemy.DefaultHead);
         var bar = enemy.Node.GetComponentInChildren<HPUI>()!;
-        Assert.Equal(UiRenderMode.WorldSpace, bar.GetComponent<UiCanvas>()!.RenderMode);
+        // A screen canvas that its placer puts above this enemy's own head.
+        Assert.Equal(UiRenderMode.ScreenSpaceOverlay, bar.GetComponent<UiCanvas>()!.RenderMode);
+        Assert.Same(headBone, bar.GetComponent<Longarm.Game.Prefabs.HealthBarPlacer>()!._head);
         Assert.True(bar.Node.Position.Y > headBone.Position.Y + 0.2f);
         Assert.Equal("100/100", bar._barText.Text);
         Assert.Equal(template == EnemyPrefabs.ARMED_ENEMY ? 1 : 0, enemy._detachOnDie.Length);
