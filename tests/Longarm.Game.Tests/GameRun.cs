@@ -88,6 +88,13 @@ internal sealed class GameRun : IDisposable
 
     public string ReadSave() => File.ReadAllText(SavePath);
 
+    /// <summary>The save file's fields (a victory writes the coins it earned beside the level).</summary>
+    public (int Level, int Coins) ReadSaveFields()
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(ReadSave())!.AsObject();
+        return (root["Level"]!.GetValue<int>(), root["Coins"]?.GetValue<int>() ?? 0);
+    }
+
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames, what);
@@ -120,8 +127,12 @@ internal sealed class GameRun : IDisposable
     public void Click(UiButton button)
     {
         var rect = button.Node.GetComponent<UiRect>()!;
+        // A result screen shows its buttons a moment after it is shown, as a player would wait to see them.
+        if (button.Node.Parent?.GetComponent<Longarm.Game.Menus.ResultReveal>() is { IsRevealed: false } reveal && reveal.Node.ActiveInHierarchy)
+            StepUntil(() => reveal.IsRevealed, $"{button} to be shown on its result screen", 180);
         Runtime.GetSystem<UiSystem>()!.UpdateLayout();
         Assert.True(button.Node.ActiveInHierarchy, $"{button} is hidden, so it cannot be clicked");
+        Assert.True(button.Interactable, $"{button} does not take clicks");
         var centre = rect.ScreenRect.Center;
         Pointer.PressMouse(centre);
         Step();
