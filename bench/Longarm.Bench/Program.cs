@@ -10,9 +10,11 @@ IScenario[] scenarios =
     new FrameScenario(),
     new ArmScenario(),
     new PhysicsScenario(),
+    new CrowdScenario(),
     new LevelScenario(),
     new RenderScenario(),
     new AudioScenario(),
+    new AnalyticsScenario(),
     new NavScenario(),
 ];
 

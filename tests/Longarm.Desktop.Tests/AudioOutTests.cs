@@ -55,4 +55,18 @@ public sealed class AudioOutTests : IDisposable
         Assert.Equal(1, r.ExitCode);
         Assert.Contains($"--audio-out: {_dir} cannot be written", r.Errors);
     }
+
+    [WindowFact]
+    public void InTheWindow_TheMixIsRecordedToo_AndWithoutASoundCardTheGameSaysSoOnceWithoutTheNativeNoise()
+    {
+        var wav = Path.Combine(_dir, "window.wav");
+        var r = DesktopProcess.Run(["--frames", "20", "--data-dir", Path.Combine(_dir, "data"), "--audio-out", wav],
+            new Dictionary<string, string?> { ["DISPLAY"] = VirtualScreen.Get() });
+
+        Assert.True(r.ExitCode == 0, r.Output + r.Errors);
+        Assert.DoesNotContain("ALSA lib", r.Errors);
+        Assert.True(new FileInfo(wav).Length > 44, "the window run wrote no sound");
+        if (r.Output.Contains("audio silent"))
+            Assert.Single(r.Output.Split('\n'), l => l.Contains("Sound is off: no audio device could be opened"));
+    }
 }

@@ -42,7 +42,7 @@ public sealed class ScreenshotTests : IDisposable
         using (var game = new GameRun(Path.Combine(_dir, "layout")))
         {
             game.PassTitle();
-            var text = game.WaitForText("LEVEL 1");
+            var text = game.WaitForText("LEVEL 1 · Courtyard");
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
         // Past the splash and the first scene change: the level is playing (a run asked for a level

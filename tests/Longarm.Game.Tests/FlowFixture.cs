@@ -15,10 +15,10 @@ namespace Longarm.Game.Tests;
 /// </summary>
 internal sealed class FlowFixture : IDisposable
 {
-    public FlowFixture(float[] stationsZ, int[] enemiesPerStation, float frameDelta = 0.02f, string flow = "{}")
+    public FlowFixture(float[] stationsZ, int[] enemiesPerStation, float frameDelta = 0.02f, string flow = "{}", string kind = "Basic")
     {
         Run = new GameRun(levelCount: 1);
-        File.WriteAllText(Path.Combine(Run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json"), Level(stationsZ, enemiesPerStation, flow));
+        File.WriteAllText(Path.Combine(Run.ContentDir, GameScenes.LEVELS_FOLDER, "level01.json"), Level(stationsZ, enemiesPerStation, flow, kind));
         Run.Create();
         Host.FrameDelta = frameDelta;
         Run.Start(firstScene: EngineConstants.START_LEVEL_INDEX);
@@ -96,7 +96,7 @@ internal sealed class FlowFixture : IDisposable
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 2000) => Host.StepUntil(condition, maxFrames, what);
 
-    private static string Level(float[] stationsZ, int[] enemiesPerStation, string flow)
+    private static string Level(float[] stationsZ, int[] enemiesPerStation, string flow, string kind)
     {
         var text = new StringBuilder();
         text.Append("""{ "Floor": { "Position": [0, -0.1, 10], "Size": [20, 0.2, 60] }, "Flow": """).Append(flow).Append(""", "Stations": [""");
@@ -106,7 +106,7 @@ internal sealed class FlowFixture : IDisposable
             for (int e = 0; e < enemiesPerStation[s]; e++)
             {
                 text.Append(e > 0 ? "," : "").Append(CultureInfo.InvariantCulture,
-                    $$"""{ "Kind": "Basic", "Position": [{{e * 1.5f}}, 0, {{stationsZ[s] + 8f}}], "Speed": 0.05 }""");
+                    $$"""{ "Kind": "{{kind}}", "Position": [{{e * 1.5f}}, 0, {{stationsZ[s] + 8f}}], "Speed": 0.05 }""");
             }
             text.Append("] }");
         }

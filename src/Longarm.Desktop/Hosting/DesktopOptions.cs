@@ -37,6 +37,8 @@ internal sealed record DesktopOptions
           --write-icon FILE  write the game's icon as a 256x256 PNG to FILE and quit
           --crash-test       for testers: stop with a deliberate error after the first frame, to
                              check that a crash report is written (exit code 4)
+          --no-analytics     record and send no statistics, whatever the settings say (so does the
+                             environment variable DO_NOT_TRACK=1)
           --version          print the version and the commit it was built from
           --help             show this text
 
@@ -76,6 +78,7 @@ internal sealed record DesktopOptions
     public bool Autoplay { get; init; }
     public LanguageType? Language { get; init; }
     public bool Version { get; init; }
+    public bool NoAnalytics { get; init; }
     public bool CrashTest { get; init; }
     public string? SummaryJson { get; init; }
     public string? WriteIcon { get; init; }
@@ -122,6 +125,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--mute":
                     o = o with { Mute = true };
+                    break;
+                case "--no-analytics":
+                    o = o with { NoAnalytics = true };
                     break;
                 case "--demo":
                     o = o with { Demo = true };

@@ -37,6 +37,7 @@ internal static class RuntimeFactory
         runtime.AddSystem(new RenderSystem(render));
         runtime.AddSystem(new AudioSystem(audio) { Mute = options.Mute });
         runtime.AddSystem(new HapticPlayer(haptics));
+        runtime.AddSystem(AnalyticsSetup.Create(options, DataFolderOf(options), runtime));
         if (scripted is not null)
             runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
         // The game reads it at its first frame; a run without the option follows the device (or the saved choice).

@@ -92,7 +92,21 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return true;
     }
 
+    /// <summary>Set while the library's step runs on worker threads, which call the filters at once.</summary>
+    public bool Concurrent { get; set; }
+
     private void RecordOverlap(Collider a, Collider b, JVector pointA, JVector pointB, JVector normal)
+    {
+        if (!Concurrent)
+        {
+            Record(a, b, pointA, pointB, normal);
+            return;
+        }
+        lock (_overlapsNow)
+            Record(a, b, pointA, pointB, normal);
+    }
+
+    private void Record(Collider a, Collider b, JVector pointA, JVector pointB, JVector normal)
     {
         var key = Key(a.Id, b.Id);
         if (!_overlapsNow.Add(key) || _overlapsBefore.Contains(key))

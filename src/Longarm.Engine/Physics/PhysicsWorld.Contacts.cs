@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld
             r.PointsB[0] = o.Point;
             _reports.Add(r);
         }
+        // Worker threads find pairs in no fixed order: hand them out in one that does not depend on it.
+        if (LastStepMultiThreaded && _reports.Count > 1)
+            _reports.Sort(ByColliders);
         // Reports are copied out first: a receiver may remove bodies, which ends their pairs.
         foreach (ref readonly var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reports))
         {
@@ -181,6 +184,14 @@ public sealed partial class PhysicsWorld
         public JVector Impulse;      // summed over the solver's passes of the current step
         public float NormalImpulse;
     }
+
+    private static readonly Comparison<ContactReport> ByColliders = static (x, y) =>
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c == 0)
+            c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+    };
 
     private struct ContactReport
     {

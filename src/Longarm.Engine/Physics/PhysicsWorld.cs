@@ -91,6 +91,20 @@ public sealed partial class PhysicsWorld : EngineSystem
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Awake bodies from which a step runs on the library's worker threads: about a dozen active
+    /// ragdolls, where the threads were measured to pay (the <c>crowd</c> benchmark); a fight of a few
+    /// enemies is faster on one thread. 0 always uses them, int.MaxValue never. Deterministic solving
+    /// stays deterministic either way, and contact reports are handed out in the same order.
+    /// </summary>
+    public int MultiThreadBodyCount { get; set; } = DefaultMultiThreadBodyCount;
+
+    /// <summary>The awake-body count from which the step goes multithreaded unless told otherwise.</summary>
+    public const int DefaultMultiThreadBodyCount = 200;
+
+    /// <summary>Whether the last step ran on the library's worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
     /// <summary>Length of the last step taken, in seconds (0 before the first).</summary>
     public float StepLength => _stepLength;
 
@@ -129,8 +143,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         PrepareJoints(stepLength, lengthChanged);
         _filter.BeginStep();
         KeepBodiesWithinLimits();
+        bool multiThread = _world.RawData.ActiveRigidBodies.Length >= MultiThreadBodyCount;
+        LastStepMultiThreaded = multiThread;
+        _filter.Concurrent = multiThread;
         long before = Stopwatch.GetTimestamp();
-        _world.Step(stepLength, multiThread: false);
+        _world.Step(stepLength, multiThread);
         LastLibraryStepTicks = Stopwatch.GetTimestamp() - before;
         WakeAfterStep();
         WriteBodiesToNodes();

@@ -11,6 +11,13 @@ public sealed partial class Enemy
     {
         if (IsDie)
             return;
+        if (_helmet is not null)
+        {
+            // A helmet knocked off is a loose thing on the floor, no longer part of the enemy.
+            if (!_helmet.IsOn && info.HitCollider?.Node.GetComponentInParent<EnemyHelmet>() == _helmet)
+                return;
+            damage = _helmet.Dull(damage, info);
+        }
         Services.Feedback!.HapticLimited(damage >= 67 ? FeedbackHapticTypes.HeavyImpact
             : damage >= 34 ? FeedbackHapticTypes.MediumImpact
             : FeedbackHapticTypes.LightImpact);
@@ -89,6 +96,7 @@ public sealed partial class Enemy
                 GameSounds.Instance?.LimbTear();
             }
         }
+        _helmet?.KnockOff(info.Impulse);
         foreach (var joint in _detachOnDie)
         {
             if (joint is null || joint.IsDestroyed)

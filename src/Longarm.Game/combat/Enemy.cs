@@ -21,6 +21,15 @@ public sealed partial class Enemy : Component
     internal float _damageHeadTime = 0.3f;
     internal float _lowHPAmount;
     internal SceneNode? _dieHead;
+
+    /// <summary>Contacts weaker than this do this enemy no harm, above the level's own minimum; 0 for none.</summary>
+    internal float _minDamagePower;
+
+    /// <summary>The kind of enemy the level placed ("Basic", "Runner" …), for reports; empty when no level file placed it.</summary>
+    internal string _kind = "";
+
+    /// <summary>The helmet that dulls blows to the head, if the enemy wears one.</summary>
+    internal EnemyHelmet? _helmet;
     private SceneNode? _defaultHead;
 
     /// <summary>The point the camera aims at.</summary>

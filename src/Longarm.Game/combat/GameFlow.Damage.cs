@@ -16,6 +16,9 @@ public sealed partial class GameFlow
         float power = info.Impulse.Length().Abs();
         if (!CheckCanGiveDamage(power))
             return;
+        // A tough enemy shrugs off what the level would count: the contact still used the gate up.
+        if (info.HitCollider?.Node.GetComponentInParent<Enemy>() is { _minDamagePower: > 0f } tough && power < tough._minDamagePower)
+            return;
         power = power.Clamp(_minDamagePower, _maxDamagePower);
         Damage(power, info);
     }

@@ -67,11 +67,14 @@ public sealed partial class GameSounds
             if (hand.IsDestroyed || !(dt > 0f))
                 continue;
             var position = hand.Position;
-            speed = MathF.Max(speed, Vec3.Distance(position, _handPositions[i]) / dt);
+            float moved = Vec3.Distance(position, _handPositions[i]);
             _handPositions[i] = position;
+            // A jump no fist makes in one frame is the rig being put at its station, not a swing.
+            if (moved < TeleportDistance)
+                speed = MathF.Max(speed, moved / dt);
         }
         var r = _bank.Rules;
-        if (speed < r.WhooshSpeed * 0.6f)
+        if (speed < r.WhooshSpeed * r.WhooshRearm)
             _swinging = false;
         float now = Runtime.Time.RealTime;
         if (_swinging || speed < r.WhooshSpeed || now < _lastWhoosh + r.WhooshInterval)
@@ -80,6 +83,8 @@ public sealed partial class GameSounds
         _lastWhoosh = now;
         Play(WHOOSH, Loudness(speed, r.WhooshSpeed, r.WhooshFullSpeed));
     }
+
+    private const float TeleportDistance = 1.5f;
 
     // From half volume at the threshold to full volume at full strength.
     private static float Loudness(float value, float threshold, float full) =>

@@ -15,6 +15,9 @@ public sealed class SoundRules
     /// <summary>Hand speed at which the whoosh is at full volume.</summary>
     public float WhooshFullSpeed = 14f;
 
+    /// <summary>A swing whooshes again only after the hand slowed below this share of <see cref="WhooshSpeed"/>.</summary>
+    public float WhooshRearm = 0.6f;
+
     /// <summary>Real seconds between two whooshes.</summary>
     public float WhooshInterval = 0.3f;
 

@@ -26,6 +26,7 @@ internal static class LevelBuilder
     public static SceneNode Build(GameRuntime runtime, LevelFile level, string name)
     {
         var root = new SceneNode(name);
+        root.AddComponent<LevelName>().Caption = level.Caption ?? "";
         LevelScenery.Build(runtime, root, level);
 
         var stations = root.AddChild(STATIONS_NODE);
@@ -59,6 +60,9 @@ internal static class LevelBuilder
             steps[i] = new GameFlowStep { StepPoint = points[i], StepEnemies = list };
         }
 
+        if (level.Hint.Length > 0)
+            LevelHint.Place(root, level.Hint, level.Stations[0].Enemies![0].Position!.Value, points[0].Position);
+
         if (level.Navigation)
             root.AddChild(NAVIGATION_NODE).AddComponent<LevelNavigation>()._enemies = steps.SelectMany(s => s.StepEnemies).ToArray();
 
@@ -81,6 +85,7 @@ internal static class LevelBuilder
         var node = runtime.Templates.Get(LevelEnemyKinds.Template(entry.Kind!)).Clone(parent, position, facing);
         node.Name = name;
         var enemy = node.GetComponent<Enemy>()!;
+        enemy._kind = entry.Kind!;
         entry.ApplyTo(enemy);
         return enemy;
     }

@@ -6,13 +6,19 @@ public static class LevelEnemyKinds
 {
     public const string BASIC = "Basic";
     public const string ARMED = "Armed";
+    public const string RUNNER = "Runner";
+    public const string BRUTE = "Brute";
+    public const string HELMETED = "Helmeted";
 
-    public static readonly IReadOnlyList<string> Names = [BASIC, ARMED];
+    public static readonly IReadOnlyList<string> Names = [BASIC, ARMED, RUNNER, BRUTE, HELMETED];
 
     /// <summary>The template name of a kind's prefab.</summary>
     public static string Template(string kind) => kind switch
     {
         ARMED => EnemyPrefabs.ARMED_ENEMY,
+        RUNNER => EnemyPrefabs.RUNNER_ENEMY,
+        BRUTE => EnemyPrefabs.BRUTE_ENEMY,
+        HELMETED => EnemyPrefabs.HELMETED_ENEMY,
         _ => EnemyPrefabs.ENEMY,
     };
 }

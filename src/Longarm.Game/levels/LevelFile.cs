@@ -31,6 +31,12 @@ public sealed class LevelFile : DesignAsset
     public LevelArm Arm = new();
     public LevelFlow Flow = new();
 
+    /// <summary>A line of advice shown over the first enemy until the first punch lands; empty for none.</summary>
+    public string Hint = "";
+
+    /// <summary>A hint is one line over an enemy's head.</summary>
+    public const int MAX_HINT_LENGTH = 60;
+
     /// <summary>Whether the enemies walk round walls and props over a navigation surface instead of straight at the rig.</summary>
     public bool Navigation;
     public LevelStation[]? Stations;
@@ -38,6 +44,9 @@ public sealed class LevelFile : DesignAsset
     protected override void OnLoaded()
     {
         Caption ??= "";
+        Hint ??= "";
+        if (Hint.Length > MAX_HINT_LENGTH)
+            throw LevelCheck.Fail("Hint", $"a line of at most {MAX_HINT_LENGTH} characters", $"{Hint.Length} characters");
         LevelCheck.Required(Floor, "Floor", "a floor object").Check("Floor");
         CheckBlocks(Walls, "Walls");
         CheckBlocks(Props, "Props");

@@ -27,15 +27,20 @@ internal static class LevelScenery
     }
 
     private static void Block(SceneNode parent, string name, LevelBlock block) =>
-        Block(parent, name, block.Shape, block.Position!.Value, block.Size!.Value, block.Yaw, block.Colour, block.Solid);
+        Block(parent, name, block.Shape, block.Position!.Value, block.Size!.Value, block.Yaw, block.Colour, block.Solid, block.Mass);
 
-    private static void Block(SceneNode parent, string name, LevelShape shape, Vec3 position, Vec3 size, float yaw, Rgba colour, bool solid)
+    private static void Block(SceneNode parent, string name, LevelShape shape, Vec3 position, Vec3 size, float yaw, Rgba colour, bool solid,
+        float? mass = null)
     {
         var node = parent.AddChild(name);
         node.SetPose(position, Rotations.Euler(0f, yaw, 0f));
         Draw(node, shape, size, new Material(colour, name: name));
-        if (solid)
-            Collide(node, shape, size);
+        if (!solid)
+            return;
+        // A loose prop is its own body: the fist and the ragdolls push it, and it falls over.
+        if (mass is float kg)
+            node.AddComponent<Body>().Mass = kg;
+        Collide(node, shape, size);
     }
 
     /// <summary>Makes a block solid: a ball fits a sphere's smallest extent, a box fits every other shape.</summary>

@@ -22,10 +22,29 @@ public sealed class EnemyConfig : Config
     public EnemyHealthBar HealthBar = new();
     public EnemyWeapon Weapon = new();
 
+    /// <summary>The fast, light runner: little health, a quick walk and a short wind-up.</summary>
+    public EnemyKindTuning Runner = new()
+    {
+        Scale = 0.9f, ShirtColour = new Rgba(0.95f, 0.72f, 0.15f), Health = 60, Speed = 1.6f, AttackSpeed = 0.55f,
+    };
+
+    /// <summary>The heavy brute: big, slow, a lot of health, and weak punches do it no harm.</summary>
+    public EnemyKindTuning Brute = new()
+    {
+        Scale = 1.18f, ShirtColour = new Rgba(0.3f, 0.42f, 0.26f), Health = 160, Speed = 0.7f, AttackSpeed = 0.35f,
+        StopDistance = 1.6f, MinDamagePower = 6f,
+    };
+
+    /// <summary>The helmeted enemy: blows to its head are dulled until the helmet is knocked off.</summary>
+    public EnemyKindTuning Helmeted = new() { ShirtColour = new Rgba(0.26f, 0.4f, 0.7f), Health = 100, Helmet = new() };
+
     protected override void OnLoaded()
     {
         LevelCheck.NotNegative(LowHPAmount, nameof(LowHPAmount));
         LevelCheck.Required(HealthBar, nameof(HealthBar), "an object").Check(nameof(HealthBar));
         LevelCheck.Required(Weapon, nameof(Weapon), "an object").Check(nameof(Weapon));
+        LevelCheck.Required(Runner, nameof(Runner), "an object").Check(nameof(Runner));
+        LevelCheck.Required(Brute, nameof(Brute), "an object").Check(nameof(Brute));
+        LevelCheck.Required(Helmeted, nameof(Helmeted), "an object").Check(nameof(Helmeted));
     }
 }

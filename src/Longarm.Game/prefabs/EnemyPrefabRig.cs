@@ -18,6 +18,7 @@ public sealed class EnemyPrefabRig : Component
     internal Enemy _enemy = null!;
     internal SceneNode _heads = null!;
     internal SceneNode? _weapon;
+    internal SceneNode? _helmet;
     internal Material _shirt = null!;
     internal Material _trousers = null!;
     internal Material _skin = null!;
@@ -62,6 +63,22 @@ public sealed class EnemyPrefabRig : Component
 
         if (_weapon is not null)
             Arm(rig, skeleton[B.RightHand]);
+        if (_helmet is not null)
+            Helm(rig, head, description[B.Head].Centre);
+    }
+
+    // The helmet sits on the head as the faces do, and is welded to the head's body.
+    private void Helm(RagdollRig rig, SceneNode head, Vec3 centre)
+    {
+        var helmet = _helmet!;
+        helmet.SetParent(head, keepWorldPose: false);
+        helmet.LocalPosition = centre;
+        helmet.LocalRotation = Quat.Identity;
+        helmet.LocalScale = _heads.LocalScale;
+        if (helmet.GetComponent<WeldJoint>() is { } weld)
+            weld.ConnectedBody = rig[B.Head].Body;
+        if (helmet.GetComponent<EnemyHelmet>() is { } shell)
+            shell._head = head.GetComponent<Collider>();
     }
 
     private void Arm(RagdollRig rig, SceneNode hand)

@@ -30,6 +30,9 @@ public static class EnemyPrefabs
 {
     public const string ENEMY = "Enemy";
     public const string ARMED_ENEMY = "ArmedEnemy";
+    public const string RUNNER_ENEMY = "RunnerEnemy";
+    public const string BRUTE_ENEMY = "BruteEnemy";
+    public const string HELMETED_ENEMY = "HelmetedEnemy";
 
     /// <summary>Registers both enemies and the combat effects, unless they already are.</summary>
     public static void Register(TemplateRegistry registry)
@@ -38,7 +41,20 @@ public static class EnemyPrefabs
             registry.Register(ENEMY, () => Build(ENEMY, armed: false, PrefabConfigs.Enemies.OrDefaults(), PrefabConfigs.EnemyHeads.OrDefaults()));
         if (!registry.Contains(ARMED_ENEMY))
             registry.Register(ARMED_ENEMY, () => Build(ARMED_ENEMY, armed: true, PrefabConfigs.Enemies.OrDefaults(), PrefabConfigs.EnemyHeads.OrDefaults()));
+        RegisterKind(registry, RUNNER_ENEMY, t => t.Runner);
+        RegisterKind(registry, BRUTE_ENEMY, t => t.Brute);
+        RegisterKind(registry, HELMETED_ENEMY, t => t.Helmeted);
         EffectPrefabs.Register(registry);
+    }
+
+    private static void RegisterKind(TemplateRegistry registry, string name, Func<EnemyConfig, EnemyKindTuning> kind)
+    {
+        if (!registry.Contains(name))
+            registry.Register(name, () =>
+            {
+                var tuning = PrefabConfigs.Enemies.OrDefaults();
+                return Build(name, armed: false, tuning, PrefabConfigs.EnemyHeads.OrDefaults(), kind(tuning));
+            });
     }
 
     // Templates are registered with every runtime before a level can ask for them.
@@ -46,22 +62,28 @@ public static class EnemyPrefabs
     private static void RegisterAtStartup() => Register(GameRuntime.Current.Templates);
 
     /// <summary>Builds a template with the given tuning.</summary>
-    public static SceneNode Build(string name, bool armed, EnemyConfig tuning, EnemyHeadsConfig looks)
+    public static SceneNode Build(string name, bool armed, EnemyConfig tuning, EnemyHeadsConfig looks, EnemyKindTuning? kind = null)
     {
         var root = SceneNode.CreateTemplate(name);
         var enemy = root.AddComponent<Enemy>();
+        float scale = kind?.Scale ?? 1f;
+        var body = scale == 1f ? HumanoidSkeletonDescription.Default : HumanoidSkeletonDescription.Default.Scaled(scale);
 
         var model = root.AddChild("Model");
         model.AddComponent<AnimationController>();
         model.AddComponent<EnemyAnimator>();
-        HumanoidSkeleton.Build(model);
-        HealthBar(model, tuning.HealthBar);
+        HumanoidSkeleton.Build(model, body);
+        HealthBar(model, tuning.HealthBar, scale);
 
         var ragdollNode = root.AddChild("Ragdoll");
-        ragdollNode.AddComponent<RagdollRig>();
+        var ragdoll = ragdollNode.AddComponent<RagdollRig>();
+        ragdoll.Description = body;
+        // Mass goes with volume, so a big enemy is much heavier to push about.
+        ragdoll.TotalMass *= scale * scale * scale;
         var dress = ragdollNode.AddComponent<EnemyPrefabRig>();
         dress._enemy = enemy;
-        dress._shirt = new Material(armed ? tuning.ArmedShirtColour : tuning.ShirtColour, name: armed ? "ArmedEnemyShirt" : "EnemyShirt");
+        var shirt = kind?.ShirtColour ?? (armed ? tuning.ArmedShirtColour : tuning.ShirtColour);
+        dress._shirt = new Material(shirt, name: name + "Shirt");
         dress._trousers = new Material(tuning.TrousersColour, name: "EnemyTrousers");
         dress._skin = new Material(tuning.SkinColour, name: "EnemySkin");
         dress._shoes = new Material(tuning.ShoesColour, name: "EnemyShoes");
@@ -82,6 +104,9 @@ public static class EnemyPrefabs
         enemy._lowHPAmount = tuning.LowHPAmount;
         enemy.Head = heads;
         dress._heads = heads;
+        heads.LocalScale = new Vec3(scale);
+        if (kind is not null)
+            ApplyKind(enemy, ragdollNode, dress, kind);
 
         if (armed)
         {
@@ -92,12 +117,34 @@ public static class EnemyPrefabs
         return root;
     }
 
-    private static void HealthBar(SceneNode model, EnemyHealthBar look)
+    private static void ApplyKind(Enemy enemy, SceneNode ragdollNode, EnemyPrefabRig dress, EnemyKindTuning kind)
+    {
+        enemy._health = kind.Health;
+        enemy._speed = kind.Speed;
+        enemy._attackSpeed = kind.AttackSpeed;
+        enemy._stopDistance = kind.StopDistance;
+        enemy._minDamagePower = kind.MinDamagePower;
+        if (kind.Helmet is not { } look)
+            return;
+        var helmetNode = ragdollNode.AddChild("Helmet");
+        helmetNode.AddComponent<Body>().Mass = look.Mass;
+        var shell = look.Block.Build(helmetNode);
+        look.Block.AddCollider(shell);
+        helmetNode.AddComponent<WeldJoint>();
+        var helmet = helmetNode.AddComponent<EnemyHelmet>();
+        helmet._headDamageFactor = look.HeadDamageFactor;
+        helmet._armour = look.Armour;
+        helmet._knockImpulse = look.KnockImpulse;
+        enemy._helmet = helmet;
+        dress._helmet = helmetNode;
+    }
+
+    private static void HealthBar(SceneNode model, EnemyHealthBar look, float scale)
     {
         // The node marks the point above the head; the bar itself is a screen canvas that
         // HealthBarPlacer moves there each frame, sized in pixels.
         var node = model.AddChild("HPBar");
-        node.LocalPosition = new Vec3(0f, look.Height, 0f);
+        node.LocalPosition = new Vec3(0f, look.Height * scale, 0f);
         var canvas = node.AddComponent<UiCanvas>();
         canvas.RenderMode = UiRenderMode.ScreenSpaceOverlay;
         node.AddComponent<UiRect>();

@@ -6,6 +6,9 @@ namespace Longarm.Game.Scenes;
 /// <summary>Scene 2: the long-lived services, one node each under "Services".</summary>
 public static class ServicesScene
 {
+    /// <summary>The analytics client's carrier object, cloned under the analytics listener at its start.</summary>
+    public const string ANALYTICS_CARRIER = "AnalyticsClient";
+
     public static void Build(Scene scene)
     {
         var root = new SceneNode("Services");
@@ -24,5 +27,9 @@ public static class ServicesScene
         root.AddChild("LocalisationService").AddComponent<LocalisationService>();
         root.AddChild("TargetFramerate").AddComponent<TargetFramerate>();
         root.AddChild("LevelReport").AddComponent<LevelReport>();
+        var analyticsNode = root.AddChild("AnalyticsEvents");
+        analyticsNode.AddComponent<AnalyticsConsent>();
+        var analytics = analyticsNode.AddComponent<AnalyticsEvents>();
+        analytics._analyticsTemplate = SceneNode.CreateTemplate(ANALYTICS_CARRIER);
     }
 }

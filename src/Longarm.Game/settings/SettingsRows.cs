@@ -10,6 +10,7 @@ internal static class SettingsRows
         rows.Toggle("settings.fullscreen", GameSettings.FullScreen);
         rows.Choice("settings.arm", GameSettings.ArmMode, "settings.arm.level", "settings.arm.tap", "settings.arm.drag");
         rows.Toggle("settings.overlay", GameSettings.FrameTimeOverlay);
+        rows.Toggle("settings.statistics", AnalyticsSettings.ShareStatistics);
         rows.Language("settings.language", LanguageSetting.Language);
         rows.Slider("settings.volume.master", SoundSettings.MasterVolume);
         rows.Slider("settings.volume.music", SoundSettings.MusicVolume);

@@ -8,7 +8,8 @@ internal static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    /// <summary>Starts the program with its output collected into the two builders; the caller waits or kills.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, StringBuilder output, StringBuilder errors)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Longarm.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -33,13 +34,19 @@ internal static class DesktopProcess
                 else start.Environment[k] = v;
             }
         }
-        using var p = Process.Start(start)!;
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
+        var p = Process.Start(start)!;
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    {
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var p = Start(args, environment, output, errors);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);

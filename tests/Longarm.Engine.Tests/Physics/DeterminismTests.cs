@@ -4,9 +4,12 @@ namespace Longarm.Engine.Tests.Physics;
 
 public sealed class DeterminismTests
 {
-    private static Vec3[] RunPile()
+    private static Vec3[] RunPile() => RunPile(int.MaxValue, null);
+
+    private static Vec3[] RunPile(int multiThreadFrom, List<string>? contacts)
     {
         using var s = new PhysicsScene();
+        s.World.MultiThreadBodyCount = multiThreadFrom;
         s.Floor();
         var nodes = new List<SceneNode>();
         for (int i = 0; i < 12; i++)
@@ -15,9 +18,38 @@ public sealed class DeterminismTests
             nodes.Add(i % 2 == 0
                 ? s.Sphere($"s{i}", at, 0.2f)
                 : s.Box($"b{i}", at, new Vec3(0.35f, 0.3f, 0.4f)));
+            if (contacts is not null)
+                nodes[^1].AddComponent<OrderLog>().Into = contacts;
         }
         s.Run(3f);
+        Assert.Equal(multiThreadFrom == 0, s.World.LastStepMultiThreaded);
         return nodes.Select(n => n.Position).ToArray();
+    }
+
+    /// <summary>Writes every contact report, in the order reports arrive, to a list shared by all nodes.</summary>
+    private sealed class OrderLog : Component
+    {
+        public List<string> Into = null!;
+
+        protected internal override void OnContactBegin(Contact contact) =>
+            Into.Add($"{Runtime.Time.StepCount} {Node.Name} {contact.Other.Node.Name}");
+    }
+
+    // Worker threads find contact pairs in no fixed order; the reports must come out in one order all
+    // the same, and they must be the reports a single thread gives.
+    [Fact]
+    public void MultithreadedSteps_GiveTheSinglethreadedPoses_AndTheSameContactsInAFixedOrder()
+    {
+        var singleContacts = new List<string>();
+        var multiContacts = new List<string>();
+        var againContacts = new List<string>();
+        var single = RunPile(int.MaxValue, singleContacts);
+        var multi = RunPile(0, multiContacts);
+        RunPile(0, againContacts);
+        Assert.Equal(single, multi);
+        Assert.NotEmpty(singleContacts);
+        Assert.Equal(singleContacts.Order(), multiContacts.Order());
+        Assert.Equal(multiContacts, againContacts);
     }
 
     private static Vec3[] RunWalkingRagdoll()

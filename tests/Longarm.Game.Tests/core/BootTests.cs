@@ -134,7 +134,8 @@ public sealed class BootTests
 
         Assert.Equal(requested, Services.Game!.Level);
         var caption = Services.UI!.Get<GameUI>().Node.Find("LevelText")!.GetComponent<Longarm.Engine.UI.UiText>()!;
-        Assert.Equal($"LEVEL {requested}", caption.Text);
+        // The caption names the scene played: the test levels are called "Level 1", "Level 2" …
+        Assert.Equal($"LEVEL {requested} · Level {expectedScene - EngineConstants.START_LEVEL_INDEX + 1}", caption.Text);
 
         Services.Game.Victory();
 

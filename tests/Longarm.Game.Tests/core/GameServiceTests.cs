@@ -172,7 +172,7 @@ public sealed class GameServiceTests
         Assert.False(gameScreenShownDuringInit);
         Assert.True(Shown<GameUI>());
         Assert.Equal(12, Services.Game!.Level);
-        Assert.Equal("LEVEL 12", Services.UI!.Get<GameUI>().Node.FindDeep("LevelText")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("LEVEL 12 · Level 1", Services.UI!.Get<GameUI>().Node.FindDeep("LevelText")!.GetComponent<UiText>()!.Text);
     }
 
     [Theory]

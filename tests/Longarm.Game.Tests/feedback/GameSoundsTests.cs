@@ -94,6 +94,36 @@ public sealed class GameSoundsTests
         Assert.Equal(tears, cues.Contains(GameSounds.LIMB_TEAR));
     }
 
+    [Theory]
+    // power (3 is the weakest hit that counts, 30 the strongest), cue, share of the cue's volume
+    [InlineData(3f, GameSounds.IMPACT_LIGHT, 0.45f)]
+    [InlineData(10f, GameSounds.IMPACT_LIGHT, 0.5926f)]
+    [InlineData(11.1f, GameSounds.IMPACT_MEDIUM, 0.615f)]
+    [InlineData(20.55f, GameSounds.IMPACT_HEAVY, 0.8075f)]
+    [InlineData(30f, GameSounds.IMPACT_HEAVY, 1f)]
+    [InlineData(99f, GameSounds.IMPACT_HEAVY, 1f)]
+    [InlineData(float.NaN, GameSounds.IMPACT_LIGHT, 0.45f)]
+    public void AnImpact_IsGradedAndScaledByPower_AndItsPitchVariesSlightly(float power, string cue, float share)
+    {
+        var device = new NullAudioBackend();
+        using var run = new EnemyRun(device);
+        var sounds = GameSounds.Instance!;
+        var pitches = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            sounds.Impact(power, 3f, 30f);
+            run.Run.Step();
+            int voice = device.Started.Count;   // the silent device numbers voices from 1
+            Assert.Equal(cue, CuesOf(device.Started)[^1]);
+            var heard = device.SettingsOf(voice)!.Value;
+            Assert.Equal(sounds.Bank.Cue(cue).volume * share, heard.Volume, 3);
+            pitches.Add(heard.Pitch);
+        }
+        float variation = sounds.Bank.Cue(cue).pitchVariation;
+        Assert.All(pitches, p => Assert.InRange(p, 1f - variation, 1f + variation));
+        Assert.True(pitches.Distinct().Count() > 1, "every play had the same pitch");
+    }
+
     [Fact]
     public void TheKillsSlowMotion_DucksTheMusicInRealTime_AndItComesBackAfter()
     {

@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Xunit.Abstractions;
+using Longarm.Game.Levels;
 using Longarm.Game.Scenes;
 
 namespace Longarm.Game.Tests.Levels;
@@ -25,7 +26,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         Assert.Equal(2, play.Run.ReadSaveFields().Level);
         play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
         play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
-        Assert.Equal("Bridge", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
+        Assert.Equal("Market", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
         play.Run.StepUntil(() => Services.Input!.Enabled, "input to come back once the change has ended", 5);
         Assert.True(Services.UI!.Get<GameUI>().Node.ActiveSelf);
     }
@@ -102,14 +103,14 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         foreach (var (enemy, hits) in play.Hits)
         {
             output.WriteLine($"  {enemy.Name}: {hits} hits, health {enemy._health}");
-            if (enemy._detachOnDie.Length == 0) // bare-handed
+            if (enemy._kind == LevelEnemyKinds.BASIC)
                 Assert.InRange(hits, 3, 8);
         }
     }
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
-    public void Every_enemy_of_a_shipped_level_gives_at_least_two_seconds_from_its_first_step_to_its_first_strike(string level)
+    public void Every_shipped_level_is_lost_when_idle_and_gives_time_to_react_before_the_first_strike(string level)
     {
         using var play = new Autoplay(drive: false);
         int index = EngineConstants.START_LEVEL_INDEX + GameScenes.LevelNames(play.Run.ContentDir).IndexOf(level);
@@ -124,8 +125,10 @@ public sealed class EndToEndTests(ITestOutputHelper output)
 
         Assert.True(play.Lost);
         float walked = flow.Steps[0].StepEnemies.Min(play.WalkedAt);
-        output.WriteLine($"{level}: {firstStrike - walked:0.00} s from the first step to the first strike");
-        Assert.True(firstStrike - walked >= 2f, $"{level}: only {firstStrike - walked:0.00} s to react");
+        output.WriteLine($"{level}: lost when idle at {play.GameTime:0.0} s, {firstStrike - walked:0.00} s from the first step to the first strike");
+        // The first level teaches: two seconds at least. Later ones may be quicker, never below 1.2 s.
+        float least = level == GameScenes.LevelNames(play.Run.ContentDir)[0] ? 2f : 1.2f;
+        Assert.True(firstStrike - walked >= least, $"{level}: only {firstStrike - walked:0.00} s to react");
     }
 
     private static float Horizontal(Vec3 v) => new Vec2(v.X, v.Z).Length();

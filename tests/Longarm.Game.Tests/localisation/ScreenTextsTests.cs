@@ -122,7 +122,7 @@ public sealed class ScreenTextsTests
         run.Step();
 
         Assert.Equal(LanguageType.Turkish, LocalisationSingleton.Language);
-        Assert.Equal("BÖLÜM 1", Services.UI!.Get<GameUI>().Node.GetComponentsInChildren<UiText>().Single(t => t.Node.Name == "LevelText").Text);
+        Assert.Equal("BÖLÜM 1 · Level 1", Services.UI!.Get<GameUI>().Node.GetComponentsInChildren<UiText>().Single(t => t.Node.Name == "LevelText").Text);
     }
 
     [Fact]

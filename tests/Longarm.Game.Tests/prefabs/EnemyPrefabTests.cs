@@ -15,6 +15,9 @@ public sealed class EnemyPrefabTests
     [Theory]
     [InlineData(EnemyPrefabs.ENEMY)]
     [InlineData(EnemyPrefabs.ARMED_ENEMY)]
+    [InlineData(EnemyPrefabs.RUNNER_ENEMY)]
+    [InlineData(EnemyPrefabs.BRUTE_ENEMY)]
+    [InlineData(EnemyPrefabs.HELMETED_ENEMY)]
     public void A_cloned_enemy_is_wired_as_the_combat_code_expects(string template)
     {
         using var run = new EnemyRun();
@@ -43,7 +46,7 @@ public sealed class EnemyPrefabTests
         Assert.Equal(UiRenderMode.ScreenSpaceOverlay, bar.GetComponent<UiCanvas>()!.RenderMode);
         Assert.Same(headBone, bar.GetComponent<Longarm.Game.Prefabs.HealthBarPlacer>()!._head);
         Assert.True(bar.Node.Position.Y > headBone.Position.Y + 0.2f);
-        Assert.Equal("100/100", bar._barText.Text);
+        Assert.Equal($"{enemy._health}/100", bar._barText.Text);
         Assert.Equal(template == EnemyPrefabs.ARMED_ENEMY ? 1 : 0, enemy._detachOnDie.Length);
     }
 

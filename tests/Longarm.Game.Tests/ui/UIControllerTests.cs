@@ -131,13 +131,16 @@ public sealed class UIControllerTests
     }
 
     [Theory]
-    [InlineData("LEVEL", 3, "LEVEL 3")]
-    [InlineData("", 3, " 3")]
-    [InlineData("STAGE", 1000, "STAGE 1000")]
-    [InlineData("LEVEL", StorageData.MAX_LEVEL, "LEVEL 1000000")]
-    public void LevelCaption_IsThePrefixASpaceAndTheNumber(string prefix, int level, string expected)
+    [InlineData("LEVEL", 3, "Rooftop", "LEVEL 3 · Rooftop")]
+    [InlineData("", 3, "Rooftop", " 3 · Rooftop")]
+    [InlineData("STAGE", 1000, "Night Street", "STAGE 1000 · Night Street")]
+    [InlineData("LEVEL", StorageData.MAX_LEVEL, "Rooftop", "LEVEL 1000000 · Rooftop")]
+    [InlineData("LEVEL", 3, "", "LEVEL 3")]   // a level file without a caption shows the number alone
+    public void LevelCaption_IsThePrefixASpaceTheNumberAndTheLevelsName(string prefix, int level, string name, string expected)
     {
         using var run = new GameRun(levelCount: 1);
+        File.WriteAllText(Path.Combine(run.ContentDir, Longarm.Game.Scenes.GameScenes.LEVELS_FOLDER, "level01.json"),
+            GameRun.MinimalLevel(name).Replace("\"Caption\": \"\",", ""));
         run.WriteSave($$"""{"Level":{{level}}}""");
         run.Start(firstScene: 4);
         var node = new SceneNode("Caption");

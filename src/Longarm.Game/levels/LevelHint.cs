@@ -1,0 +1,44 @@
+using Longarm.Engine;
+using Longarm.Engine.UI;
+using Longarm.Game.Prefabs;
+
+namespace Longarm.Game.Levels;
+
+/// <summary>
+/// A line of advice floating over the level's first enemy, turned to the player, until the first
+/// punch lands.
+/// </summary>
+internal sealed class LevelHint : Component
+{
+    private const float HEIGHT = 2.35f;       // metres over the enemy's feet: above its health bar
+    private const float WIDTH = 220f;          // canvas units (centimetres)
+    private const float FONT_SIZE = 16f;
+
+    // Warm and bright, so it reads against a sky and is never taken for the screen's own white texts.
+    private static readonly Rgba Colour = new(1f, 0.85f, 0.3f);
+
+    private GameFlow? _flow;
+
+    /// <summary>Puts the hint over a spot, facing the station it is read from.</summary>
+    public static void Place(SceneNode parent, string text, Vec3 over, Vec3 readFrom)
+    {
+        var node = parent.AddChild("Hint");
+        var at = over + new Vec3(0f, HEIGHT, 0f);
+        var look = readFrom - over;
+        look.Y = 0f;
+        node.SetPose(at, Rotations.LookRotation(look.LengthSquared() > 1e-6f ? Vec3.Normalize(look) : -Vec3.UnitZ, Vec3.UnitY));
+        node.LocalScale = new Vec3(0.01f);
+        node.AddComponent<UiCanvas>().RenderMode = UiRenderMode.WorldSpace;
+        node.AddComponent<UiRect>().SizeDelta = new Vec2(WIDTH, FONT_SIZE * 1.6f);
+        UiBuilder.Text(UiBuilder.Stretched(node, "Text"), text, FONT_SIZE, Colour);
+        node.AddComponent<LevelHint>();
+    }
+
+    protected override void OnFirstFrame() => _flow = GameFlow.Instance;
+
+    protected override void OnFrame()
+    {
+        if (_flow is { AcceptedHits: > 0 } or { IsOver: true })
+            Node.SetActive(false);
+    }
+}
