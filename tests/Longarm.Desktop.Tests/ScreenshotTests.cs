@@ -45,9 +45,9 @@ public sealed class ScreenshotTests : IDisposable
             var text = game.WaitForText("LEVEL 1 · Courtyard");
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
-        // Past the splash and the first scene change: the level is playing (a run asked for a level
-        // skips the title).
-        var png = Shoot(240, "--level", "1");
+        // Past the splash, the first scene change and the title: taken once the level is playing,
+        // however many frames that takes on a loaded machine.
+        var png = Shoot(1800, "--shot-when", "playing");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }

@@ -19,10 +19,16 @@ public static class SettingsPrefab
         var panel = UiBuilder.Anchored(root, "Panel", Centre, Vec2.Zero, new Vec2(1200f, 860f));
         UiBuilder.Image(panel, new Rgba(0.14f, 0.15f, 0.2f, 0.97f));
         UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Header", Top, new Vec2(0f, -30f), new Vec2(1000f, 110f)), "SETTINGS", 80f, UiBuilder.LabelColour, "settings.header");
-        var list = UiBuilder.Anchored(panel.Node, "Rows", Top, new Vec2(0f, -170f), new Vec2(1080f, 520f));
-        SettingsRows.Add(new SettingsRowBuilder(list.Node));
+        var list = UiBuilder.Anchored(panel.Node, "Rows", Top, new Vec2(0f, -160f), new Vec2(1080f, 500f));
+        var rows = new SettingsRowBuilder(list.Node);
+        SettingsRows.Add(rows);
         var settings = root.AddComponent<SettingsUI>();
+        settings.Rows = rows.RowNodes.ToArray();
+        settings.RowsPerPage = SettingsRowBuilder.ROWS_PER_PAGE;
         settings.BackButton = UiBuilder.Button(panel.Node, "BackButton", "BACK", Bottom, new Vec2(0f, 40f), new Vec2(360f, 100f), UiBuilder.ButtonColour, id: "button.back");
+        settings.PreviousPageButton = UiBuilder.Button(panel.Node, "PreviousPage", "<", Bottom, new Vec2(-320f, 40f), new Vec2(100f, 100f), UiBuilder.SecondaryButtonColour);
+        settings.NextPageButton = UiBuilder.Button(panel.Node, "NextPage", ">", Bottom, new Vec2(320f, 40f), new Vec2(100f, 100f), UiBuilder.SecondaryButtonColour);
+        settings.PageText = UiBuilder.Text(UiBuilder.Anchored(panel.Node, "Page", Bottom, new Vec2(0f, 150f), new Vec2(300f, 50f)), "", 36f, UiBuilder.LabelColour);
         return settings;
     }
 }

@@ -144,4 +144,28 @@ public sealed class SettingsScreenTests
         run.Click(Row<ToggleRow>(screen, GameSettings.FrameTimeOverlay.Key).Button!);
         Assert.True(SettingsStore.Load(run.DataDir, _ => { }) is var again && GameSettings.FrameTimeOverlay.Get(again));
     }
+
+    [Fact]
+    public void RowsBeyondOnePage_AreReachedWithTheArrows_EachRowOnExactlyOnePage()
+    {
+        using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
+        var screen = OpenSettings(run);
+        Assert.True(screen.Rows.Length > screen.RowsPerPage, "the screen has fewer rows than a page; nothing to page");
+
+        var seen = new List<string>();
+        for (int page = 0; page < screen.PageCount; page++)
+        {
+            var shown = screen.Rows.Where(r => r.ActiveSelf).ToList();
+            Assert.InRange(shown.Count, 1, screen.RowsPerPage);
+            seen.AddRange(shown.Select(r => r.Name));
+            Assert.Equal(page < screen.PageCount - 1, screen.NextPageButton!.Interactable);
+            if (page < screen.PageCount - 1)
+                run.Click(screen.NextPageButton);
+        }
+
+        Assert.Equal(screen.Rows.Select(r => r.Name), seen);
+        screen.SetActive(false);
+        screen.SetActive(true);
+        Assert.Equal(0, screen.Page); // opened again on the first page
+    }
 }
