@@ -16,6 +16,8 @@ IScenario[] scenarios =
     new AudioScenario(),
     new AnalyticsScenario(),
     new NavScenario(),
+    new FuzzScenario(),
+    new SoakScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

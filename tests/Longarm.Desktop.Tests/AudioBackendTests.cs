@@ -34,7 +34,7 @@ public sealed class AudioBackendTests
     [InlineData(new[] { "ALSA lib confmisc.c:855:(parse_card) cannot find card '0'", "ALSA lib pcm.c:2721:(snd_pcm_open_noupdate) Unknown PCM default" },
         "Sound is off: no audio device could be opened, the game runs silently (ALSA: cannot find card '0'; 2 lines of the sound library's output hidden).")]
     [InlineData(new[] { "", "no device" }, "Sound is off: no audio device could be opened, the game runs silently (no device; 2 lines of the sound library's output hidden).")]
-    public void TheSilentMessage_GivesTheFirstReasonAndCountsTheHiddenLines(string[] noise, string expected)
+    public void SilentMessage_GivesTheFirstReasonAndCountsTheHiddenLines(string[] noise, string expected)
     {
         Assert.Equal(expected, RaylibAudioBackend.SilentMessage(noise));
     }

@@ -27,7 +27,7 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [Fact]
-    public void AHeadlessRun_WritesEveryFramesSoundAt48kStereo()
+    public void AudioOut_WritesEveryFramesSoundAt48kStereo_InAHeadlessRun()
     {
         var (rate, channels, samples) = Record();
 
@@ -41,7 +41,7 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [Fact]
-    public void WithMute_TheFileIsSilentButAsLong()
+    public void AudioOut_IsSilentButAsLong_WithMute()
     {
         var (_, _, samples) = Record("--mute");
         Assert.Equal(Frames * 800 * 2, samples.Length);
@@ -49,7 +49,7 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeWritten_IsRefusedWithItsName()
+    public void AudioOut_IsRefusedWithItsName_WhenTheFileCannotBeWritten()
     {
         var r = DesktopProcess.Run(["--headless", "--frames", "2", "--data-dir", Path.Combine(_dir, "data"), "--audio-out", _dir]);
         Assert.Equal(1, r.ExitCode);
@@ -57,7 +57,7 @@ public sealed class AudioOutTests : IDisposable
     }
 
     [WindowFact]
-    public void InTheWindow_TheMixIsRecordedToo_AndWithoutASoundCardTheGameSaysSoOnceWithoutTheNativeNoise()
+    public void AudioOut_RecordsAndKeepsTheNativeNoiseOffTheTerminal_InTheWindow()
     {
         var wav = Path.Combine(_dir, "window.wav");
         var r = DesktopProcess.Run(["--frames", "20", "--data-dir", Path.Combine(_dir, "data"), "--audio-out", wav],

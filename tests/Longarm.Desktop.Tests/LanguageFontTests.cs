@@ -106,6 +106,22 @@ public sealed class LanguageFontTests(ShippedFonts shipped) : IClassFixture<Ship
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void AMissingFont_IsNamedInTheLog_WithItsLanguagesAndPackage()
+    {
+        var log = new List<string>();
+        var empty = Directory.CreateDirectory(Path.Combine(_dir, "no-fonts")).FullName;
+        using var fonts = new FontSet(log.Add, FontPlan.FromContent(Path.Combine(AppContext.BaseDirectory, "Content"), log.Add), [empty]);
+
+        Assert.Contains(log, l => l.StartsWith("No font for Japanese, ChineseSimplified, ChineseTraditional: DroidSansFallbackFull.ttf", StringComparison.Ordinal)
+                                  && l.Contains("fonts-droid-fallback", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("No font for Korean: NanumGothicBold.ttf", StringComparison.Ordinal) && l.Contains("fonts-nanum", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("No TrueType font for English", StringComparison.Ordinal));
+        // Nothing is drawn as a box or a question mark: a character no font holds cannot be drawn at all.
+        Assert.False(fonts.CanDraw(new FontFace("CJK"), '中'));
+        Assert.True(fonts.CanDraw(new FontFace("CJK"), 'A'));
+    }
+
     private void Check(GameRun game, UiText text, List<string> problems, LanguageType language)
     {
         game.Ui.UpdateLayout(); // the frame's list was made before the texts changed

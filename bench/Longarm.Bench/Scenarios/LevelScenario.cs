@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Longarm.Engine;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
+using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
 using Longarm.Game.Autoplay;
 using Longarm.Game.Scenes;
@@ -10,56 +11,73 @@ namespace Longarm.Bench.Scenarios;
 
 /// <summary>
 /// Level 3 played headless by the autoplay driver, as fast as the machine allows: how many seconds
-/// of game are simulated per second of wall time, and how much the fight allocates per frame.
+/// of game are simulated per second of wall time, and how much the fight allocates per frame. Two
+/// plays first warm the code up (a game plays for minutes, so the steady figure is the one that
+/// counts); they are reported apart.
 /// </summary>
 public sealed class LevelScenario : IScenario
 {
     private const int Runs = 5;
+    private const int WarmUps = 2;
     private const float MaxGameSeconds = 90f;
     private const int LevelNumber = 3;
 
     public string Name => "level";
 
-    public string Description => $"level {LevelNumber} under the autoplay driver, headless at 60 frames per simulated second (median of {Runs} runs)";
+    public string Description => $"level {LevelNumber} under the autoplay driver, headless at 60 frames per simulated second (median of {Runs} runs after {WarmUps} warm-up plays)";
+
+    private readonly record struct Play(double Speedup, double BytesPerFrame, double MedianFrameBytes, double GameSeconds, bool Won,
+        double LoadBytes, int DamageNumbers, long FightFrames, double AwakeBodies);
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        var speedups = new double[Runs];
-        var bytes = new double[Runs];
-        var seconds = new double[Runs];
-        var steady = new double[Runs];
-        int won = 0;
+        for (int w = 0; w < WarmUps; w++)
+        {
+            var p = PlayOnce(measureNumber: false, out _);
+            Console.WriteLine($"warm-up {w + 1}: x{p.Speedup:0.0} real time");
+        }
+        var plays = new Play[Runs];
+        double numberBytes = 0;
         for (int r = 0; r < Runs; r++)
         {
-            var (speedup, perFrame, quiet, gameSeconds, victory) = PlayOnce();
-            speedups[r] = speedup;
-            steady[r] = quiet;
-            bytes[r] = perFrame;
-            seconds[r] = gameSeconds;
-            if (victory)
-                won++;
-            Console.WriteLine($"run {r + 1}: {gameSeconds:0.0} s of game, x{speedup:0.0} real time, {perFrame:0} B/frame (median frame {quiet:0} B), {(victory ? "won" : "not won")}");
+            plays[r] = PlayOnce(measureNumber: r == 0, out double perNumber);
+            if (r == 0)
+                numberBytes = perNumber;
+            var p = plays[r];
+            Console.WriteLine($"run {r + 1}: {p.GameSeconds:0.0} s of game, x{p.Speedup:0.0} real time, {p.BytesPerFrame:0.0} B/fight frame " +
+                              $"(median frame {p.MedianFrameBytes:0} B), {p.DamageNumbers} damage numbers, load {p.LoadBytes / 1024:0} KB, " +
+                              $"{p.AwakeBodies:0.0} awake bodies, {(p.Won ? "won" : "not won")}");
         }
+        // The damage numbers' share: each is one clone and one fade task by design.
+        double DamageShare(Play p) => p.FightFrames > 0 ? p.DamageNumbers * numberBytes / p.FightFrames : 0;
         return new Dictionary<string, double>
         {
-            ["speedup"] = Median(speedups),
-            ["bytes_per_frame"] = Median(bytes),
-            ["median_frame_bytes"] = Median(steady),
-            ["game_seconds"] = Median(seconds),
-            ["runs_won"] = won,
+            ["speedup"] = Median(plays.Select(p => p.Speedup)),
+            ["speedup_spread"] = (plays.Max(p => p.Speedup) - plays.Min(p => p.Speedup)) / 2,
+            ["bytes_per_frame"] = Median(plays.Select(p => p.BytesPerFrame)),
+            ["damage_number_bytes_per_frame"] = Median(plays.Select(DamageShare)),
+            ["other_bytes_per_frame"] = Median(plays.Select(p => p.BytesPerFrame - DamageShare(p))),
+            ["bytes_per_damage_number"] = numberBytes,
+            ["median_frame_bytes"] = Median(plays.Select(p => p.MedianFrameBytes)),
+            ["load_kb"] = Median(plays.Select(p => p.LoadBytes / 1024)),
+            ["awake_bodies"] = Median(plays.Select(p => p.AwakeBodies)),
+            ["game_seconds"] = Median(plays.Select(p => p.GameSeconds)),
+            ["runs_won"] = plays.Count(p => p.Won),
         };
     }
 
     // The mean counts the frames in which hits spawn numbers and effects; the median frame is the
     // steady frame between hits, which should allocate nothing.
-    private static (double Speedup, double BytesPerFrame, double MedianFrameBytes, double GameSeconds, bool Won) PlayOnce()
+    private static Play PlayOnce(bool measureNumber, out double bytesPerNumber)
     {
+        bytesPerNumber = 0;
         GameStatics.Reset();
         var data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         try
         {
             var content = Path.Combine(AppContext.BaseDirectory, "Content");
+            long loadStart = GC.GetAllocatedBytesForCurrentThread();
             using var host = new HeadlessHost(new RuntimeOptions
             {
                 LogToConsole = false,
@@ -76,10 +94,18 @@ public sealed class LevelScenario : IScenario
             host.Runtime.AddSystem(new AutoplayDriver(devices));
             host.Start(EngineConstants.START_LEVEL_INDEX + LevelNumber - 1);
             host.Step();
+            while (GameFlow.Instance is not { IsMoving: false })
+                host.Step();
+            long loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadStart;
+            var damage = Services.UI!.Get<GameUI>().Damage;
+            if (measureNumber)
+                bytesPerNumber = BytesPerDamageNumber(damage);
+            var world = PhysicsWorld.Of(host.Runtime);
 
             var time = host.Runtime.Time;
             float start = time.GameTime;
-            long fightFrames = 0, fightBytes = 0;
+            long fightFrames = 0, fightBytes = 0, awakeSum = 0, awakeSamples = 0;
+            int numbers = 0;
             var frameBytes = new long[(int)(MaxGameSeconds * 60f) + 60];
             var wall = Stopwatch.StartNew();
             while (!IsOver() && time.GameTime - start < MaxGameSeconds)
@@ -87,6 +113,7 @@ public sealed class LevelScenario : IScenario
                 // Only frames of fighting count towards the allocation figure: loading and the
                 // glides between stations create objects by design.
                 bool fighting = GameFlow.Instance is { IsMoving: false, IsOver: false };
+                int spawned = damage.SpawnedList.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 if (fighting)
@@ -96,6 +123,12 @@ public sealed class LevelScenario : IScenario
                     if (fightFrames < frameBytes.Length)
                         frameBytes[fightFrames] = allocated;
                     fightFrames++;
+                    numbers += Math.Max(0, damage.SpawnedList.Count - spawned);
+                    if (fightFrames % 16 == 0)
+                    {
+                        awakeSum += CountAwake(world);
+                        awakeSamples++;
+                    }
                 }
             }
             wall.Stop();
@@ -103,8 +136,9 @@ public sealed class LevelScenario : IScenario
             int counted = (int)Math.Min(fightFrames, frameBytes.Length);
             Array.Sort(frameBytes, 0, counted);
             double medianFrame = counted > 0 ? frameBytes[counted / 2] : 0;
-            return (gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame, gameSeconds,
-                Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true);
+            return new Play(gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame,
+                gameSeconds, Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true, loadBytes, numbers, fightFrames,
+                awakeSamples > 0 ? awakeSum / (double)awakeSamples : 0);
         }
         finally
         {
@@ -119,12 +153,36 @@ public sealed class LevelScenario : IScenario
         }
     }
 
+    /// <summary>Bytes one damage number takes (its clone, text and fade), shown off screen and taken away again.</summary>
+    private static double BytesPerDamageNumber(DamageUI damage)
+    {
+        const int Count = 20;
+        int before = damage.SpawnedList.Count;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Count; i++)
+            damage.ShowDamage(new Vec2(-1000f, -1000f), 50);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        for (int i = damage.SpawnedList.Count - 1; i >= before; i--)
+            damage.SpawnedList[i].Destroy();
+        return bytes / (double)Count;
+    }
+
+    private static int CountAwake(PhysicsWorld world)
+    {
+        int awake = 0;
+        foreach (var b in world.Bodies)
+        {
+            if (!b.IsKinematic && b.IsBuilt && !b.IsSleeping)
+                awake++;
+        }
+        return awake;
+    }
+
     private static bool IsOver() => GameFlow.Instance?.IsOver == true;
 
-    private static double Median(double[] values)
+    private static double Median(IEnumerable<double> values)
     {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
+        var sorted = values.OrderBy(v => v).ToArray();
         return sorted[sorted.Length / 2];
     }
 }

@@ -22,7 +22,7 @@ internal static class HeadlessRunner
             }
             audio = recorder;
         }
-        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend(), audio, new NullHapticBackend(), new NullInputBackend());
+        using var runtime = RuntimeFactory.Create(setup, options, new NullRenderBackend { CountsDrawLists = false }, audio, new NullHapticBackend(), new NullInputBackend());
         int frames = options.Frames ?? DesktopOptions.DefaultHeadlessFrames;
         runtime.Log.Info($"Longarm ({setup.Name}) headless: {frames} frames of 1/60 s.");
         var wall = Stopwatch.StartNew();

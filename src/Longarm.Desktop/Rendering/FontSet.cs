@@ -21,11 +21,12 @@ internal sealed partial class FontSet : IDisposable
     private readonly HashSet<int> _reported = new();
     private readonly Action<string> _log;
 
-    public FontSet(Action<string> log, FontPlan plan)
+    /// <param name="folders">Where to look for the font files; the system's font folders when null.</param>
+    public FontSet(Action<string> log, FontPlan plan, IReadOnlyList<string>? folders = null)
     {
         _log = log;
         Plan = plan;
-        var folders = FontFinder.FontFolders();
+        folders ??= FontFinder.FontFolders();
         _default = Load(plan.Default, folders, fallback: null);
         _faces[plan.Default.Name] = _default;
         foreach (var face in plan.Overrides)

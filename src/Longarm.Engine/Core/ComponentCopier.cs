@@ -1,25 +1,31 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Longarm.Engine;
 
 /// <summary>Copies a component's fields onto its clone, remapping references into the cloned subtree.</summary>
+/// <remarks>
+/// Each component type gets a compiled copier the first time it is cloned: plain value fields are
+/// assigned as they are (no boxing), node and component fields are looked up in the clone's map, and
+/// only fields that may hold arrays, lists or structs with references go through the general path.
+/// </remarks>
 internal static class ComponentCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private delegate void Copier(Component src, Component dst, Dictionary<object, object> map);
+
+    private static readonly ConcurrentDictionary<Type, Copier> Copiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]?> StructFields = new();
 
     public static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
     {
         dst.Enabled = src.Enabled;
-        foreach (var f in FieldsOf(src.GetType()))
-            f.SetValue(dst, CopyValue(f.GetValue(src), map));
+        Copiers.GetOrAdd(src.GetType(), BuildCopier)(src, dst, map);
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    private static IEnumerable<FieldInfo> FieldsOf(Type t)
     {
-        var list = new List<FieldInfo>();
         for (var ty = t; ty is not null && ty != typeof(Component); ty = ty.BaseType)
         {
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -30,11 +36,49 @@ internal static class ComponentCopier
                     continue; // event subscriptions belong to the original
                 if (f.IsDefined(typeof(NotClonedAttribute)))
                     continue;
-                list.Add(f);
+                yield return f;
             }
         }
-        return list.ToArray();
-    });
+    }
+
+    private static Copier BuildCopier(Type type)
+    {
+        var src = Expression.Parameter(typeof(Component), "src");
+        var dst = Expression.Parameter(typeof(Component), "dst");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(src, type)),
+            Expression.Assign(to, Expression.Convert(dst, type)),
+        };
+        foreach (var f in FieldsOf(type))
+        {
+            var ft = f.FieldType;
+            Expression read = Expression.Field(from, f);
+            Expression value;
+            if (ft.IsValueType)
+                value = RemappedFieldsOf(ft) is null ? read : Expression.Convert(Expression.Call(CopyValueMethod, Expression.Convert(read, typeof(object)), map), ft);
+            else if (ft == typeof(string))
+                value = read;
+            else if (ft.IsSealed && (typeof(SceneNode).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft)))
+                value = Expression.Convert(Expression.Call(RemapMethod, read, map), ft);
+            else
+                value = Expression.Convert(Expression.Call(CopyValueMethod, read, map), ft);
+            body.Add(f.IsInitOnly
+                ? Expression.Call(Expression.Constant(f), SetValueMethod, to, Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(to, f), value));
+        }
+        return Expression.Lambda<Copier>(Expression.Block([from, to], body), src, dst, map).Compile();
+    }
+
+    private static readonly MethodInfo CopyValueMethod = typeof(ComponentCopier).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo RemapMethod = typeof(ComponentCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
+
+    private static object? Remap(object? value, Dictionary<object, object> map) =>
+        value is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {

@@ -13,12 +13,23 @@ public sealed partial class SceneNode
     public SceneNode Clone(SceneNode? parent, Vec3 position, Quat rotation)
     {
         var runtime = parent?.Runtime ?? GameRuntime.Current;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(this, map);
-        foreach (var (from, to) in map)
+        // The map from originals to copies is kept for the next clone on this thread.
+        var map = _cloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _cloneMap = null;
+        SceneNode copy;
+        try
         {
-            if (from is Component src)
-                ComponentCopier.CopyFields(src, (Component)to, map);
+            copy = CopyTree(this, map);
+            foreach (var (from, to) in map)
+            {
+                if (from is Component src)
+                    ComponentCopier.CopyFields(src, (Component)to, map);
+            }
+        }
+        finally
+        {
+            map.Clear();
+            _cloneMap = map;
         }
 
         // Place the copy while it is still outside every scene, so nothing comes alive half-built.
@@ -48,6 +59,8 @@ public sealed partial class SceneNode
         copy.LocalRotation = _localRotation;
         return copy;
     }
+
+    [ThreadStatic] private static Dictionary<object, object>? _cloneMap;
 
     private static SceneNode CopyTree(SceneNode src, Dictionary<object, object> map)
     {

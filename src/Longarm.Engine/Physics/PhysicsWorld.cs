@@ -154,6 +154,18 @@ public sealed partial class PhysicsWorld : EngineSystem
         DispatchContacts();
     }
 
+    /// <summary>
+    /// Bodies and joints made during a frame (a level that just loaded, a spawned effect) are built at
+    /// its end, so the frame's loading carries that work and the next step only simulates.
+    /// </summary>
+    protected internal override void OnFrameEnd()
+    {
+        if (_pendingColliders.Count == 0 && _dirtyBodies.Count == 0 && _pendingJoints.Count == 0)
+            return;
+        BuildPending();
+        CreatePendingJoints();
+    }
+
     public override void Dispose()
     {
         if (!_world.IsDisposed)

@@ -15,4 +15,10 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Ends the frame after the overlays (UI) drew, and shows it.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Whether the views' draw lists are worth collecting: a backend that draws nothing is handed
+    /// empty lists and the scene is never walked for them.
+    /// </summary>
+    bool NeedsDrawLists => true;
 }

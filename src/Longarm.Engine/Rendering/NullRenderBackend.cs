@@ -5,6 +5,11 @@ public sealed class NullRenderBackend : IRenderBackend
 {
     public int Frames { get; private set; }
 
+    /// <summary>Whether it is handed real draw lists to count (on by default); off, the headless game skips collecting them.</summary>
+    public bool CountsDrawLists { get; init; } = true;
+
+    public bool NeedsDrawLists => CountsDrawLists;
+
     public int ViewsDrawn { get; private set; }
 
     /// <summary>Instances and batches of the last view drawn.</summary>

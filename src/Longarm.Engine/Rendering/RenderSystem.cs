@@ -85,12 +85,14 @@ public sealed class RenderSystem : EngineSystem
         var platform = Runtime.Platform;
         int w = platform.ScreenWidth, h = platform.ScreenHeight;
         Backend.BeginFrame(Settings, w, h);
+        bool collect = Backend.NeedsDrawLists;
         for (int i = 0; i < _pendingCount; i++)
         {
             ref readonly var view = ref _pending[i];
             if (view.Target!.IsReleased)
                 continue;
-            _offscreenList.Collect(Drawables, view, Effects.ParticleEmitter.LiveEmitters(Runtime));
+            if (collect)
+                _offscreenList.Collect(Drawables, view, Effects.ParticleEmitter.LiveEmitters(Runtime));
             Backend.DrawView(view, _offscreenList);
             view.Target.RenderCount++;
         }
@@ -100,7 +102,8 @@ public sealed class RenderSystem : EngineSystem
         if (ViewSource is not null && ViewSource.TryGetMainView(w, h, out var main))
         {
             LastMainView = main;
-            MainList.Collect(Drawables, main, Effects.ParticleEmitter.LiveEmitters(Runtime));
+            if (collect)
+                MainList.Collect(Drawables, main, Effects.ParticleEmitter.LiveEmitters(Runtime));
         }
         else
         {

@@ -1,6 +1,5 @@
 using Longarm.Engine;
 using Longarm.Engine.Audio;
-using Longarm.Engine.Physics;
 using Longarm.Engine.UI;
 using Longarm.Game.Settings;
 

@@ -3,11 +3,15 @@ using Longarm.Engine.UI;
 
 namespace Zelmo.Localisation;
 
-/// <summary>Shows its id's text with one value put in place of each "{0}", in the current language's font.</summary>
+/// <summary>
+/// Shows its id's text with a value put in place of each "{0}", in the current language's font. A text
+/// that takes more values ("LEVEL {0} · {1}") gets them through <see cref="SetValues"/>.
+/// </summary>
 public sealed class LocalisationTextMeshValue : BaseLocalisationComponent
 {
     private UiText _textMesh = null!;
-    private string _value = "";
+    // Argument 0 is the value of SetValue; a format for more values gets them all.
+    private object[] _values = [""];
 
     protected override bool IsWired => base.IsWired && _textMesh is not null;
 
@@ -18,9 +22,12 @@ public sealed class LocalisationTextMeshValue : BaseLocalisationComponent
     }
 
     /// <summary>Puts a new value in and shows it at once.</summary>
-    public void SetValue(string value)
+    public void SetValue(string value) => SetValues(value);
+
+    /// <summary>Puts new values in, as arguments 0, 1, ... of the text, and shows them at once.</summary>
+    public void SetValues(params string[] values)
     {
-        _value = value ?? "";
+        _values = values.Length > 0 ? values.Select(v => (object)(v ?? "")).ToArray() : [""];
         UpdateText();
     }
 
@@ -37,16 +44,16 @@ public sealed class LocalisationTextMeshValue : BaseLocalisationComponent
     {
         if (_text is null)
             return;
-        _textMesh.Text = Format(_text, _value);
+        _textMesh.Text = Format(_text, _values);
         _textMesh.Font = LocalisationSingleton.Font;
     }
 
-    /// <summary>The text with val as argument 0; a text that is no valid format with one argument is kept as it is.</summary>
-    private static string Format(string text, string val)
+    /// <summary>The text with the values as its arguments; a text that is no valid format for them is kept as it is.</summary>
+    private static string Format(string text, object[] values)
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, val);
+            return string.Format(CultureInfo.InvariantCulture, text, values);
         }
         catch (FormatException)
         {

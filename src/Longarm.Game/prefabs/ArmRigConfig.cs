@@ -43,6 +43,12 @@ public sealed class ArmRigConfig : Config
 
     public Rgba SkinColour = new(0.8f, 0.52f, 0.38f);
 
+    /// <summary>The ball at a bone's far end, against the bone's radius: a little slimmer than the joint's.</summary>
+    public float BoneEndScale = 0.92f;
+
+    /// <summary>Where the fist's striking ball sits, as a fraction of the hand's length from the wrist.</summary>
+    public float StrikePoint = 0.55f;
+
     /// <summary>The fist's look, in the fist's space: the wrist at the origin, the knuckles along +Z.</summary>
     public ModelBlock[] FistModel = [];
 
@@ -65,6 +71,8 @@ public sealed class ArmRigConfig : Config
         LevelCheck.Required(Forearm, nameof(Forearm), "a bone object").Check(nameof(Forearm));
         LevelCheck.Required(Hand, nameof(Hand), "a bone object").Check(nameof(Hand));
         LevelCheck.Required(Bodies, nameof(Bodies), "an object").Check(nameof(Bodies));
+        LevelCheck.Positive(BoneEndScale, nameof(BoneEndScale));
+        LevelCheck.NotNegative(StrikePoint, nameof(StrikePoint));
         ModelBlock.CheckAll(FistModel, nameof(FistModel));
         LevelCheck.Required(IK, nameof(IK), "an object").Check(nameof(IK));
         LevelCheck.Required(Shake, nameof(Shake), "an object").Check(nameof(Shake));

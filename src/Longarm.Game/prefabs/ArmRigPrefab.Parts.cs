@@ -30,7 +30,7 @@ public static partial class ArmRigPrefab
         drawn.Size = new Vec3(radius * 2f, length * 0.5f, radius * 2f);
         drawn.Material = skin;
         Ball(node, name + "Joint", Vec3.Zero, radius, skin);
-        Ball(node, name + "End", new Vec3(0f, 0f, length), radius * 0.92f, skin);
+        Ball(node, name + "End", new Vec3(0f, 0f, length), radius * tuning.BoneEndScale, skin);
         return node;
     }
 
@@ -43,7 +43,7 @@ public static partial class ArmRigPrefab
         ArmBody(node.AddComponent<Body>(), hand.Mass, tuning.Bodies);
         var ball = node.AddComponent<SphereCollider>();
         ball.Radius = hand.Radius;
-        ball.Center = new Vec3(0f, 0f, hand.Length * 0.55f);
+        ball.Center = new Vec3(0f, 0f, hand.Length * tuning.StrikePoint);
 
         // One node for the whole look, the control's hand mesh.
         var mesh = Child(node, "FistMesh", Vec3.Zero, Quat.Identity, local: true);

@@ -27,7 +27,8 @@ public sealed partial class SettingsStore
         {
             try
             {
-                if (JsonNode.Parse(read.Text) is JsonObject obj)
+                // A key given twice is a broken file, not a crash when the object is first read.
+                if (JsonNode.Parse(read.Text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject obj)
                     return obj;
                 problem = "it does not hold a JSON object";
             }
@@ -47,10 +48,10 @@ public sealed partial class SettingsStore
 
     private static void SetAside(string path, string problem, Action<string> warn)
     {
-        var bad = path + BAD_FILE_SUFFIX;
         try
         {
-            File.Move(path, bad, overwrite: true);
+            // Numbered, so a second broken file never overwrites the first one kept.
+            var bad = DataFileReader.SetAside(path);
             warn($"The settings file {path} cannot be read ({problem}); it was kept as {bad} and the default settings are used.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -22,7 +22,10 @@ public sealed class LevelTextUI : GameEventsListener
         _prefix = prefix;
     }
 
-    /// <summary>Wires a localised caption, whose format takes the level number as its value.</summary>
+    /// <summary>
+    /// Wires a localised caption, whose format takes the level number as its value ({0}); a format that
+    /// also names the level takes more values through <see cref="LocalisationTextMeshValue.SetValues"/>.
+    /// </summary>
     internal void Setup(LocalisationTextMeshValue localised)
     {
         _localised = localised;

@@ -30,7 +30,7 @@ public sealed class SoftwareMixerTests
     [InlineData(1f, -1f, 0.5f, 0f)]
     [InlineData(1f, 0.5f, 0.25f, 0.5f)]
     [InlineData(0f, 0f, 0f, 0f)]
-    public void AVoice_IsMixedAtItsGainAndPan(float volume, float pan, float left, float right)
+    public void Voice_IsMixedAtItsGainAndPan(float volume, float pan, float left, float right)
     {
         var capture = new Capture();
         using var mixer = new SoftwareMixer(capture);
@@ -43,7 +43,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void Voices_AddUp_AStereoClipKeepsItsSides_AndAGainChangeGlidesOverOneFrame()
+    public void Voices_AddUpAndGlideToANewGain_KeepingAStereoClipsSides()
     {
         var capture = new Capture();
         using var mixer = new SoftwareMixer(capture);
@@ -69,7 +69,7 @@ public sealed class SoftwareMixerTests
     [InlineData(0.5f, 24000, 1f, false, 0.45f, true)]
     [InlineData(0.5f, 24000, 0.5f, false, 0.9f, true)]
     [InlineData(0.5f, 48000, 1f, true, 3f, true)]
-    public void AVoice_LastsItsLengthAtItsRateAndPitch_UnlessItLoops(float seconds, int rate, float pitch, bool loop, float mixed, bool playing)
+    public void Voice_LastsItsLengthAtItsRateAndPitch_UnlessItLoops(float seconds, int rate, float pitch, bool loop, float mixed, bool playing)
     {
         using var mixer = new SoftwareMixer();
         int v = mixer.Play(Constant(0.5f, (int)(seconds * rate), rate), new VoiceSettings(1f, pitch, loop));
@@ -79,7 +79,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void LoudVoicesTogether_AreBentBelowFullScale_AndQuietOnesAreLeftAlone()
+    public void Limiter_BendsLoudSumsBelowFullScale_AndLeavesQuietOnesAlone()
     {
         var capture = new Capture();
         using var mixer = new SoftwareMixer(capture);
@@ -99,7 +99,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void AClipMadeOfSamples_IsResampledByPitch()
+    public void Voice_IsResampledByPitch()
     {
         // A ramp played at double speed reaches twice as far in the same time.
         var ramp = new float[48000];
@@ -113,7 +113,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void FramesOfAnyLength_AddUpToTheExactNumberOfSamples_AndAStopSilencesAtOnce()
+    public void Tick_MixesTheExactNumberOfSamples_ForFramesOfAnyLength()
     {
         var capture = new Capture();
         using var mixer = new SoftwareMixer(capture);
@@ -132,7 +132,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void AClipReadFromAFile_IsFollowedInTimeButSilent()
+    public void FileClip_IsFollowedInTimeButSilent()
     {
         var path = Path.Combine(Path.GetTempPath(), $"longarm-mixer-{Guid.NewGuid():N}.wav");
         using (var w = WavFileWriter.Create(path))
@@ -155,7 +155,7 @@ public sealed class SoftwareMixerTests
     }
 
     [Fact]
-    public void TheRecordingBackend_PlaysOnTheDeviceAndRecords_AndTheRecorderSaysWhenAVoiceEnds()
+    public void RecordingBackend_PlaysOnTheDeviceAndRecords_UntilTheRecorderEndsTheVoice()
     {
         var device = new NullAudioBackend();
         var capture = new Capture();

@@ -44,7 +44,7 @@ public sealed class SoundSourceTests
     }
 
     [Fact]
-    public void AOneShotsPitchScale_MultipliesTheSourcesPitch_ForThatOneShotOnly()
+    public void PlayOneShot_MultipliesTheSourcesPitch_ForThatOneShotOnly()
     {
         using var f = new AudioFixture();
         var source = f.NewSource(AudioFixture.Clip(5f));

@@ -16,7 +16,7 @@ public sealed class SynthRecipeTests
     [InlineData("A10", null)]
     [InlineData("A#", null)]
     [InlineData("x", null)]
-    public void NoteNames_GiveEqualTemperedFrequencies(string note, float? hz)
+    public void NoteHz_GivesEqualTemperedFrequencies(string note, float? hz)
     {
         var got = SynthRecipe.NoteHz(note);
         if (hz is null)
@@ -38,7 +38,7 @@ public sealed class SynthRecipeTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void ARecipeThatCannotBeMade_IsRefusedNamingWhy(string why, SynthRecipe recipe)
+    public void Render_RefusesARecipeThatCannotBeMade_NamingWhy(string why, SynthRecipe recipe)
     {
         var e = Assert.Throws<ArgumentException>(() => SoundSynth.Render("clip", recipe));
         Assert.Contains(why, e.Message);
@@ -46,7 +46,7 @@ public sealed class SynthRecipeTests
     }
 
     [Fact]
-    public void Variants_AreNamedInTurn_DifferFromEachOther_AndTheSameRecipeAlwaysSoundsTheSame()
+    public void Render_MakesNamedDifferingTakes_TheSameForTheSameRecipe()
     {
         var recipe = new SynthRecipe
         {
@@ -68,7 +68,7 @@ public sealed class SynthRecipeTests
     }
 
     [Fact]
-    public void ALayer_StartsAfterItsDelay_AndFadesBy60DecibelsOverItsDecay()
+    public void Layer_StartsAfterItsDelayAndFalls60DecibelsOverItsDecay()
     {
         var clip = SoundSynth.Render("tone", new SynthRecipe
         {
@@ -86,7 +86,7 @@ public sealed class SynthRecipeTests
     }
 
     [Fact]
-    public void AMusicLoop_LastsItsSteps_AndATailPastTheEndComesRoundToTheStart()
+    public void Sequence_LastsItsSteps_AndWrapsATailPastTheEnd()
     {
         var loop = SoundSynth.Render("loop", new SynthRecipe
         {

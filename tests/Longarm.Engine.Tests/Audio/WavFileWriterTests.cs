@@ -6,7 +6,7 @@ namespace Longarm.Engine.Tests.Audio;
 public sealed class WavFileWriterTests
 {
     [Fact]
-    public void TheFile_IsA48kStereo16BitWav_WithItsSizesFilledIn_AndLoudSamplesClipped()
+    public void WavFile_Is48kStereo16Bit_WithItsSizesFilledInAndLoudSamplesClipped()
     {
         var path = Path.Combine(Path.GetTempPath(), $"longarm-wav-{Guid.NewGuid():N}", "out.wav");
         try

@@ -34,4 +34,49 @@ public sealed class SteadyFrameAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"200 steady frames allocated {bytes} bytes");
     }
+
+    private sealed class ManyValues : Component
+    {
+        public float A = 1f, B = 2f, C = 3f, D = 4f, E = 5f, F = 6f, G = 7f, H = 8f;
+        public Vec3 P = Vec3.One, Q = Vec3.UnitX, R = Vec3.UnitY, S = Vec3.UnitZ;
+        public Quat T = Quat.Identity, U = new(0f, 1f, 0f, 0f);
+        public int I = 9, J = 10;
+    }
+
+    private sealed class NoValues : Component
+    {
+    }
+
+    private static double BytesPerClone<T>() where T : Component, new()
+    {
+        var template = SceneNode.CreateTemplate("T");
+        template.AddComponent<T>();
+        var under = new SceneNode("Under");
+        for (int i = 0; i < 20; i++)
+            template.Clone(under).Destroy();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            template.Clone(under);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+    }
+
+    // A clone costs its new node and components; copying value fields boxes nothing, and the map from
+    // originals to copies is reused from clone to clone.
+    [Fact]
+    public void Clone_CopiesValueFieldsWithoutBoxing()
+    {
+        using var host = TestEngine.Started(_ => { });
+        double plain = BytesPerClone<NoValues>();
+        double valued = BytesPerClone<ManyValues>();
+        var template = SceneNode.CreateTemplate("Check");
+        var source = template.AddComponent<ManyValues>();
+        source.H = -1f;
+        source.S = new Vec3(4f, 5f, 6f);
+        source.J = 42;
+        var copy = template.Clone(new SceneNode("Under")).GetComponent<ManyValues>()!;
+        Assert.Equal((-1f, new Vec3(4f, 5f, 6f), 42, 1f), (copy.H, copy.S, copy.J, copy.A));
+        // The sixteen fields take about 140 bytes in the component itself; boxed, they would add 400 more.
+        Assert.True(valued - plain < 200, $"a clone with sixteen value fields took {valued - plain:0} bytes more than one with none");
+        Assert.True(plain < 2000, $"a clone of one node and one component took {plain:0} bytes");
+    }
 }

@@ -41,7 +41,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_burst_lives_for_its_lifetime_and_then_is_gone()
+    public void Burst_LivesForItsLifetime_ThenIsGone()
     {
         using var f = new SceneFixture();
         var e = Emitter(f, e => { e.BurstCount = 30; e.Lifetime = 0.5f; });
@@ -55,7 +55,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Particles_leave_inside_the_cone_at_their_speed_and_fall_under_gravity()
+    public void Particles_LeaveInsideTheConeAtTheirSpeed_AndFallUnderGravity()
     {
         using var f = new SceneFixture();
         var e = Emitter(f, e =>
@@ -84,7 +84,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Colour_and_size_follow_their_ramps_over_life()
+    public void ColourAndSize_FollowTheirRampsOverLife()
     {
         using var f = new SceneFixture();
         var e = Emitter(f, e =>
@@ -106,7 +106,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_fountain_emits_at_its_rate_for_its_duration_within_its_pool()
+    public void Fountain_EmitsAtItsRateForItsDuration_WithinItsPool()
     {
         using var f = new SceneFixture();
         var e = Emitter(f, e =>
@@ -127,7 +127,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Nothing_is_allocated_per_particle_after_warm_up()
+    public void Emitters_AllocateNothingPerParticle_AfterWarmUp()
     {
         using var f = new SceneFixture();
         var e = Emitter(f, Fountain);
@@ -151,7 +151,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Live_emitters_are_listed_for_the_renderer_until_switched_off()
+    public void LiveEmitters_AreListedForTheRenderer_UntilSwitchedOff()
     {
         using var f = new SceneFixture();
         var a = Emitter(f);
@@ -163,7 +163,7 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
-    public void Clones_of_a_template_burst_where_they_are_placed_with_pools_of_their_own()
+    public void TemplateClones_BurstWhereTheyArePlaced_WithPoolsOfTheirOwn()
     {
         using var f = new SceneFixture();
         var template = SceneNode.CreateTemplate("hit");

@@ -149,4 +149,22 @@ public sealed class BodyCarryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vec3(1f, bad, 1f));
         Assert.Equal(0.5f, sphere.Radius);
     }
+
+    // Loading a level makes its bodies and joints; building them belongs to the loading frame, not
+    // to the first step of the fight.
+    [Fact]
+    public void BodiesAndJointsMadeInAFrame_AreBuiltAtItsEnd_BeforeAnyStep()
+    {
+        using var s = new PhysicsScene();
+        s.Host.FrameDelta = s.Runtime.Time.FixedDeltaTime / 4f;   // frames too short to take a step
+        var a = s.Box("a", new Vec3(0f, 2f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
+        var b = s.Box("b", new Vec3(0f, 1.6f, 0f), new Vec3(0.2f, 0.2f, 0.2f));
+        var joint = b.AddComponent<WeldJoint>();
+        joint.ConnectedBody = a.GetComponent<Body>();
+        long steps = s.Runtime.Time.StepCount;
+        s.Host.Step();
+        Assert.Equal(steps, s.Runtime.Time.StepCount);
+        Assert.True(a.GetComponent<Body>()!.IsBuilt && b.GetComponent<Body>()!.IsBuilt, "the bodies wait for a step");
+        Assert.True(joint.IsCreated, "the joint waits for a step");
+    }
 }

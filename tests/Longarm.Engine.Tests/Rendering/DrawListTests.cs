@@ -148,4 +148,17 @@ public sealed class DrawListTests
         Assert.Equal(emitter.LiveCount, batch.Count);
         Assert.Equal(emitter.LiveCount + 1, f.Render.MainList.InstanceCount);
     }
+
+    // The headless game draws nothing, so its renderer is handed empty lists and nothing is collected.
+    [Fact]
+    public void BackendThatNeedsNoLists_GetsEveryViewEmpty()
+    {
+        using var f = new RenderFixture(countDrawLists: false);
+        for (int i = 0; i < 10; i++)
+            f.Add(MeshShape.Box, new Material(Rgba.White), new Vec3(i - 5, 0, 0));
+        f.Host.StepFrames(3);
+        Assert.True(f.Backend.ViewsDrawn >= 3, "the backend was not asked to draw the frames");
+        Assert.Equal(0, f.Render.MainList.InstanceCount);
+        Assert.Equal(0, f.Backend.LastInstanceCount);
+    }
 }

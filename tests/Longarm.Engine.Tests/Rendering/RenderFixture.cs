@@ -6,7 +6,7 @@ namespace Longarm.Engine.Tests.Rendering;
 /// <summary>A headless runtime with a render system and a null backend, looking down -Z from (0, 2, 10).</summary>
 internal sealed class RenderFixture : IDisposable, IRenderViewSource
 {
-    public RenderFixture()
+    public RenderFixture(bool countDrawLists = true)
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
@@ -15,7 +15,7 @@ internal sealed class RenderFixture : IDisposable, IRenderViewSource
             RethrowHookExceptions = true,
             BuildList = [new SceneDefinition("Test", _ => { })],
         });
-        Backend = new NullRenderBackend();
+        Backend = new NullRenderBackend { CountsDrawLists = countDrawLists };
         Render = Host.Runtime.AddSystem(new RenderSystem(Backend));
         Render.ViewSource = this;
         Host.Start();

@@ -161,7 +161,7 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
-    public void Hovered_IsRaisedWhenThePointerFirstComesOver_AndNotForADisabledButton()
+    public void Hovered_IsRaisedWhenThePointerFirstComesOver_UnlessTheButtonIsDisabled()
     {
         using var f = new UiFixture();
         var canvas = f.Canvas();

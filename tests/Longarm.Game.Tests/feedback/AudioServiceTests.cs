@@ -64,7 +64,7 @@ public sealed class AudioServiceTests
         new() { clips = Clips(clips), Playback = how };
 
     [Fact]
-    public void TheContainer_IsBuiltUnderTheMainCamera_WithMusicAsSource0AndSfxAs1_OnTheirBuses()
+    public void Container_IsBuiltUnderTheMainCameraWithMusicAs0AndSfxAs1_AfterTheFirstLoad()
     {
         using var rig = new Rig();
         Assert.Null(rig.Service.AudioObject);   // nothing before the first scene load
@@ -83,7 +83,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void GetSource_MakesAListsAnUnknownName_ThenReturnsTheSameSource_ComparingNamesExactly()
+    public void GetSource_MakesAndListsASourceOnce_ForAnExactNameItDoesNotKnow()
     {
         using var rig = new Rig();
         rig.SceneLoaded();
@@ -110,7 +110,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void DontRepeatLastClip_NeverRepeats_AndDefaultReachesEveryClip()
+    public void GetClip_NeverRepeatsOrReachesEveryClip_ByItsRandomRules()
     {
         using var rig = new Rig();
         var noRepeat = Cue(3, AudioServiceData.PlaybackMethod.DontRepeatLastClip);
@@ -122,7 +122,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void ADisabledCue_ChangesNothing_NotTheLoopFlagNorTheChoosingState()
+    public void DisabledCue_ChangesNeitherTheLoopFlagNorTheChoosingState()
     {
         using var rig = new Rig();
         rig.SceneLoaded();
@@ -143,7 +143,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void Play_ReplacesTheSourcesClipWithTheCuesVolumeAndLoop_AndPlayOnceSoundsAtTheCuesVolumeWhateverTheSources()
+    public void Play_UsesTheCuesVolume_WhateverTheSourcesVolume()
     {
         using var rig = new Rig();
         rig.SceneLoaded();
@@ -165,7 +165,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void IdsOutsideTheList_AndSourcesThatAreGone_AreSkippedSilently()
+    public void PlayAndStop_SkipSilently_AnIdOutsideTheListOrASourceThatIsGone()
     {
         using var rig = new Rig();
         var cue = Cue(1);
@@ -191,7 +191,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void MuteSetBeforeALevelChange_LeavesTheNewMusicAndEffectsSourcesMuted_AndOldIdsStayTaken()
+    public void Mute_IsCarriedToTheNewSources_AcrossALevelChange()
     {
         using var rig = new Rig();
         rig.SceneLoaded();
@@ -215,7 +215,26 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void ADelayedEffect_WaitsRealTimeInSlowMotion_AndPlaysOnTheEffectsSourceOfTheNewLevel()
+    public void InitAudioObject_BuildsNothing_InASceneWithoutAMainCamera()
+    {
+        using var rig = new Rig();
+        rig.SceneLoaded();
+        rig.Host.Runtime.Destroy(rig.Camera.Node);
+        rig.Host.Step();
+        rig.SceneLoaded();
+        Assert.Null(rig.Service.AudioObject);
+        rig.Service.PlayMusic(Cue(1));
+        rig.Service.PlayFX(Cue(1));
+        Assert.Empty(rig.Device.Started);
+
+        rig.Camera = new SceneNode("Main Camera").AddComponent<Camera>();
+        rig.SceneLoaded();
+        rig.Service.PlayFX(Cue(1));
+        Assert.Single(rig.Device.Started);
+    }
+
+    [Fact]
+    public void DelayedEffect_WaitsRealTimeAndPlaysOnTheNewLevelsSource_InSlowMotion()
     {
         using var rig = new Rig();
         rig.SceneLoaded();
@@ -232,7 +251,7 @@ public sealed class AudioServiceTests
     }
 
     [Fact]
-    public void Snapshots_BlendInRealTime_AndAnUnknownNameOrParameterIsIgnored()
+    public void Snapshot_BlendsInRealTime_AndAnUnknownNameIsIgnored()
     {
         using var rig = new Rig();
         rig.SceneLoaded();

@@ -35,7 +35,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void AWonLevel_PlaysItsMusic_ThenGradedImpactsWithoutRepeats_AKill_AndTheVictoryStingerLast()
+    public void WonLevel_PlaysMusicThenGradedImpactsAKillAndTheVictoryStingerLast()
     {
         var device = new NullAudioBackend();
         using var play = Level(device);
@@ -79,7 +79,7 @@ public sealed class GameSoundsTests
     [Theory]
     [InlineData(HumanoidSkeletonBone.RightUpperArm, true)]
     [InlineData(HumanoidSkeletonBone.Chest, false)]
-    public void AKillingBlow_Stings_TearsALimbOnlyWhereOneComesOff_AndTheBodyThudsOnTheFloor(HumanoidSkeletonBone bone, bool tears)
+    public void KillingBlow_StingsAndThudsOnTheFloor_TearingOnlyALimbThatComesOff(HumanoidSkeletonBone bone, bool tears)
     {
         var device = new NullAudioBackend();
         using var run = new EnemyRun(device);
@@ -103,7 +103,7 @@ public sealed class GameSoundsTests
     [InlineData(30f, GameSounds.IMPACT_HEAVY, 1f)]
     [InlineData(99f, GameSounds.IMPACT_HEAVY, 1f)]
     [InlineData(float.NaN, GameSounds.IMPACT_LIGHT, 0.45f)]
-    public void AnImpact_IsGradedAndScaledByPower_AndItsPitchVariesSlightly(float power, string cue, float share)
+    public void Impact_IsGradedAndScaledByPowerWithASlightlyVaryingPitch(float power, string cue, float share)
     {
         var device = new NullAudioBackend();
         using var run = new EnemyRun(device);
@@ -125,7 +125,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheKillsSlowMotion_DucksTheMusicInRealTime_AndItComesBackAfter()
+    public void KillSlowMotion_DucksTheMusicInRealTimeUntilItEnds()
     {
         using var run = new EnemyRun(new NullAudioBackend());
         var bank = GameSounds.Instance!.Bank;
@@ -147,7 +147,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void ThePlayersVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
+    public void PlayerVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
     {
         using var run = new GameRun(levelCount: 1, sounds: true);
         File.WriteAllText(Path.Combine(run.DataDir, "settings.json"), """{ "MasterVolume": 0.5, "SFXVolume": 0.25, "Mute": true }""");
@@ -174,7 +174,7 @@ public sealed class GameSoundsTests
     [InlineData("""{ "Clips": { "a": { "Sequence": { "Tracks": [ { "Pattern": "C3 H3" } ] } } } }""", "'H3' is not a note")]
     [InlineData("""{ "Cues": { "Hit": { "Clips": [] } } }""", "names at least one clip")]
     [InlineData("""{ "Clipz": {} }""", "Clipz")]
-    public void ABrokenSoundSet_IsReportedOnceNamingTheField_AndTheGamePlaysOnSilent(string json, string named)
+    public void BrokenSoundSet_IsReportedOnceNamingTheField_WhileTheGamePlaysOnSilent(string json, string named)
     {
         var device = new NullAudioBackend();
         using var run = new GameRun(levelCount: 1);
@@ -193,7 +193,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void ALostLevel_WarnsWithAWindUp_ThenTheStrike_ThenTheDefeatStinger()
+    public void LostLevel_PlaysTheWindUpThenTheStrikeThenTheDefeatStinger()
     {
         var device = new NullAudioBackend();
         using var play = Level(device, drive: false);
@@ -211,7 +211,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void TheMix_PeaksWhereHitsLand_OverMusicThatNeverStops_AndIsSilentOnceMuted()
+    public void Mix_PeaksWhereHitsLandOverTheMusic_AndIsSilentOnceMuted()
     {
         var mixer = new SoftwareMixer();
         using var play = Level(mixer);

@@ -49,12 +49,17 @@ public sealed class ScreenTextsTests
         var english = Table(LanguageType.English);
         foreach (var record in Table(language).LocalisationData)
         {
-            bool wants = english.GetContentById(record.Id)!.Contains("{0}", StringComparison.Ordinal);
-            Assert.True(wants == record.Content.Contains("{0}", StringComparison.Ordinal), $"{language}: {record.Id} \"{record.Content}\" and English differ in their {{0}}");
+            var wants = Placeholders(english.GetContentById(record.Id)!);
+            Assert.True(wants.SetEquals(Placeholders(record.Content)), $"{language}: {record.Id} \"{record.Content}\" and English differ in their placeholders");
             // A stray brace would make the value component show the format unfilled.
-            Assert.Equal("x", string.Format(CultureInfo.InvariantCulture, record.Content.Replace("{0}", "", StringComparison.Ordinal) + "x", 1)[^1..]);
+            var filled = string.Format(CultureInfo.InvariantCulture, record.Content, "a", "b", "c");
+            Assert.DoesNotContain("{", filled);
+            Assert.DoesNotContain("}", filled);
         }
     }
+
+    private static HashSet<string> Placeholders(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).ToHashSet();
 
     [Fact]
     public void EveryScreenText_IsLocalised_WithAKnownId_AndItsDesignerTextIsTheEnglishText()

@@ -51,6 +51,19 @@ public sealed class TextComponentTests
     }
 
     [Fact]
+    public void Values_FillEveryPlaceholder_AndTooFewLeaveTheTextUnformatted()
+    {
+        using var run = Run();
+        run.Step();
+        var (text, value) = Make<LocalisationTextMeshValue>("bad");
+
+        value.SetValues("3", "Rooftop");
+        Assert.Equal("Rooftop and 3", text.Text);
+        value.SetValue("4");
+        Assert.Equal("{1} and {0}", text.Text);
+    }
+
+    [Fact]
     public void Value_ATextThatIsNoValidFormat_IsShownUnformatted()
     {
         using var run = Run();

@@ -18,7 +18,7 @@ public sealed class EnemyPrefabTests
     [InlineData(EnemyPrefabs.RUNNER_ENEMY)]
     [InlineData(EnemyPrefabs.BRUTE_ENEMY)]
     [InlineData(EnemyPrefabs.HELMETED_ENEMY)]
-    public void A_cloned_enemy_is_wired_as_the_combat_code_expects(string template)
+    public void ClonedEnemy_IsWiredAsTheCombatCodeExpects(string template)
     {
         using var run = new EnemyRun();
         var enemy = run.Spawn(template);
@@ -51,7 +51,7 @@ public sealed class EnemyPrefabTests
     }
 
     [Fact]
-    public void The_four_faces_differ_in_skin_and_in_features()
+    public void FourFaces_DifferInSkinAndInFeatures()
     {
         using var run = new EnemyRun();
         var enemy = run.Spawn();
@@ -67,7 +67,7 @@ public sealed class EnemyPrefabTests
     }
 
     [Fact]
-    public void The_ragdoll_is_dressed_and_stands_on_its_feet_with_the_animation()
+    public void Ragdoll_IsDressed_AndStandsOnItsFeetWithTheAnimation()
     {
         using var run = new EnemyRun();
         var enemy = run.Spawn();
@@ -82,7 +82,7 @@ public sealed class EnemyPrefabTests
     }
 
     [Fact]
-    public void The_effect_templates_are_the_ones_the_configuration_names()
+    public void EffectTemplates_AreTheOnesTheConfigurationNames()
     {
         using var run = new EnemyRun();
         var config = Configs.Game.Get!;
