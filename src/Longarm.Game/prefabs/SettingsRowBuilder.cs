@@ -11,13 +11,13 @@ namespace Longarm.Game.Prefabs;
 internal sealed class SettingsRowBuilder(SceneNode list)
 {
     private static readonly Vec2 TopCentre = new(0.5f, 1f);
-    private static readonly Vec2 RowSize = new(1040f, 84f);
-    private const float RowGap = 14f;
+    private static readonly Vec2 RowSize = new(1040f, 64f);
+    private const float RowGap = 8f;
 
     /// <summary>Rows on one page of the screen; more go on further pages.</summary>
-    public const int ROWS_PER_PAGE = 5;
+    public const int ROWS_PER_PAGE = 9;
     private const float ControlWidth = 460f;
-    private const float CaptionSize = 44f;
+    private const float CaptionSize = 38f;
 
     private int _count;
 
