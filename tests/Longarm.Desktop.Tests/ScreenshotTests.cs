@@ -46,9 +46,9 @@ public sealed class ScreenshotTests : IDisposable
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
         // Past the splash, the first scene change and the title (the scripted player presses TAP TO
-        // START): the level is playing. Few frames: on a loaded machine each frame carries more game
-        // time, and by 300 frames the scripted player could have won already (the caption then hides).
-        var png = Shoot(180, "--autoplay");
+        // START): the level is playing. Shots step the game by 1/60 s a frame, so frame 300 is the same
+        // moment of the fight however busy the machine is.
+        var png = Shoot(300, "--autoplay");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }
@@ -57,7 +57,7 @@ public sealed class ScreenshotTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shot.png");
         var result = DesktopProcess.Run(
-            ["--frames", frames.ToString(), "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
+            ["--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
             new Dictionary<string, string?> { ["DISPLAY"] = VirtualScreen.Get() });
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var png = PngImage.Read(shot);
