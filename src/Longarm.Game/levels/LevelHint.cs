@@ -30,9 +30,16 @@ internal sealed class LevelHint : Component
         node.LocalScale = new Vec3(0.01f);
         node.AddComponent<UiCanvas>().RenderMode = UiRenderMode.WorldSpace;
         node.AddComponent<UiRect>().SizeDelta = new Vec2(WIDTH, FONT_SIZE * 1.6f);
-        UiBuilder.Text(UiBuilder.Stretched(node, "Text"), text, FONT_SIZE, Colour);
+        UiBuilder.Text(UiBuilder.Stretched(node, "Text"), text, FONT_SIZE, Colour, IsTextId(text) ? text : null);
         node.AddComponent<LevelHint>();
     }
+
+    /// <summary>
+    /// Whether a level's hint names a text of the localisation tables ("hint.punch": words joined by
+    /// dots, no spaces) rather than being a line to show as it is written.
+    /// </summary>
+    public static bool IsTextId(string hint) =>
+        hint.Contains('.') && !hint.EndsWith('.') && hint.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
     protected override void OnFirstFrame() => _flow = GameFlow.Instance;
 
