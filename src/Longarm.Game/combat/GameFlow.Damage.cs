@@ -1,10 +1,15 @@
 using Longarm.Engine;
+using Longarm.Game.Prefabs;
 
 // From a contact of the hand to damage on an enemy part.
 public sealed partial class GameFlow
 {
     /// <summary>Seconds a hit effect stays in the scene.</summary>
     public const float HIT_EFFECT_LIFETIME = 2f;
+
+    private HitStop? _hitStop;
+
+    private static ImpactLook Impact => PrefabConfigs.Effects.OrDefaults().Impact;
 
     /// <summary>Contacts of the hand accepted as damage on an enemy part in this level.</summary>
     internal int AcceptedHits { get; private set; }
@@ -48,6 +53,9 @@ public sealed partial class GameFlow
         part.Damage(damage, info);
         _control.OnHit(damage);
         SpawnHitEffect(info.HitPoint);
+        // A strong blow holds the game a moment, so it reads.
+        _hitStop ??= Node.GetComponent<HitStop>() ?? Node.AddComponent<HitStop>();
+        _hitStop.Hold(Impact.HoldSeconds(power));
     }
 
     private void SpawnHitEffect(Vec3 point)

@@ -204,9 +204,16 @@ public sealed partial class GameFlow : Component
     // keeps the first result.
     private void Defeat()
     {
+        bool first = !_gameOver;
         Services.Game?.Defeat();
         SlowMo.Instance?.EnableDefeatSlowMo();
         _control.GameOver();
+        // The losing strike lands on the player: the view is knocked and the screen flashes red, once.
+        if (first)
+        {
+            _control.OnHit(Impact.DefeatKnock);
+            DefeatFlash.Show(Impact);
+        }
         _gameOver = true;
     }
 }

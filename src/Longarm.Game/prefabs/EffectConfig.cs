@@ -19,11 +19,15 @@ public sealed class EffectConfig : Config
 
     public DamageNumberLook DamageNumber = new();
 
+    /// <summary>The hit-stop of a strong hit, and the flash and knock of the losing strike.</summary>
+    public ImpactLook Impact = new();
+
     protected override void OnLoaded()
     {
         LevelCheck.Required(Hit, nameof(Hit), "an emitter object").Check(nameof(Hit));
         LevelCheck.Required(Detach, nameof(Detach), "an emitter object").Check(nameof(Detach));
         LevelCheck.Required(DetachFountaine, nameof(DetachFountaine), "an emitter object").Check(nameof(DetachFountaine));
         LevelCheck.Required(DamageNumber, nameof(DamageNumber), "an object").Check(nameof(DamageNumber));
+        LevelCheck.Required(Impact, nameof(Impact), "an object").Check(nameof(Impact));
     }
 }
