@@ -17,7 +17,7 @@ public sealed class ImpactLook
     /// <summary>Real seconds the game is held for a hit at <see cref="HoldFromPower"/> and at <see cref="FullHoldPower"/>.</summary>
     public float ShortestHold = 0.03f;
 
-    public float LongestHold = 0.1f;
+    public float LongestHold = 0.08f;
 
     /// <summary>The defeat flash: its colour at its strongest, and the real seconds it takes to fade.</summary>
     public Rgba DefeatFlash = new(0.85f, 0.05f, 0.03f, 0.6f);

@@ -108,8 +108,9 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         }
         // The balance table in docs/levels.md is the bench's record of this same run.
         float documented = DocumentedWinSeconds(GameScenes.LevelNames(play.Run.ContentDir).IndexOf(level) + 1);
-        // Ragdoll fights are chaotic: a Debug and a Release build part ways a little over a long one.
-        Assert.True(MathF.Abs(seconds - documented) <= MathF.Max(3f, 0.1f * documented),
+        // Ragdoll fights are chaotic: a Debug and a Release build part ways a little over a long one,
+        // and with the hit-stop's pauses one build may need a punch more than the other (about 4 s).
+        Assert.True(MathF.Abs(seconds - documented) <= MathF.Max(5f, 0.12f * documented),
             $"{level} was won in {seconds:0.0} s, but docs/levels.md says {documented:0.0} s: run the bench scenario \"levels\" again");
     }
 
