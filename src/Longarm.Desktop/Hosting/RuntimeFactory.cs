@@ -24,6 +24,7 @@ internal static class RuntimeFactory
             DataDirectory = DataFolderOf(options),
             LogToConsole = true,
             LogToFile = true,
+            CollectGarbageOnSceneLoad = true,
         });
         var tail = new LogTail();
         runtime.Log.LineWritten += tail.Add;

@@ -70,4 +70,11 @@ public sealed partial class GameRuntime
         SystemCall.Render => "render",
         _ => "frame end",
     };
+
+    // See RuntimeOptions.CollectGarbageOnSceneLoad.
+    private static void CollectGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 }

@@ -86,3 +86,26 @@ public sealed class SystemGuardTests
         Assert.Throws<InvalidOperationException>(() => host.StepFrames(3));
     }
 }
+
+public sealed class SceneLoadCollectionTests
+{
+    [Fact]
+    public void SceneLoad_FreesTheLastLevelsLargeGarbageAtOnce_WhenAsked()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            CollectGarbageOnSceneLoad = true,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { })],
+        });
+        host.Start();
+        // A large array dropped by the last level: it sits in the large-object heap until a full collection.
+        var dropped = DropLargeArray();
+        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        Assert.False(dropped.IsAlive, "the scene load left the dropped array in the heap");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DropLargeArray() => new(new byte[4 * 1024 * 1024]);
+}
