@@ -5,12 +5,14 @@ using Longarm.Game.Prefabs;
 namespace Longarm.Game.Levels;
 
 /// <summary>
-/// A line of advice floating over the level's first enemy, turned to the player, until the first
-/// punch lands.
+/// A line of advice floating low over the ground between the player and the level's first enemy,
+/// turned to the player, until the first punch lands. Low, so it never meets the caption or the
+/// enemy's health bar at the top of the view.
 /// </summary>
 internal sealed class LevelHint : Component
 {
-    private const float HEIGHT = 2.35f;       // metres over the enemy's feet: above its health bar
+    private const float HEIGHT = 0.45f;       // metres over the ground
+    private const float ALONG = 0.45f;        // share of the way from the enemy to the station
     private const float WIDTH = 220f;          // canvas units (centimetres)
     private const float FONT_SIZE = 16f;
 
@@ -19,11 +21,11 @@ internal sealed class LevelHint : Component
 
     private GameFlow? _flow;
 
-    /// <summary>Puts the hint over a spot, facing the station it is read from.</summary>
+    /// <summary>Puts the hint on the way from an enemy to the station it is read from, facing the station.</summary>
     public static void Place(SceneNode parent, string text, Vec3 over, Vec3 readFrom)
     {
         var node = parent.AddChild("Hint");
-        var at = over + new Vec3(0f, HEIGHT, 0f);
+        var at = Vec3.Lerp(over, readFrom, ALONG) with { Y = HEIGHT };
         var look = readFrom - over;
         look.Y = 0f;
         node.SetPose(at, Rotations.LookRotation(look.LengthSquared() > 1e-6f ? Vec3.Normalize(look) : -Vec3.UnitZ, Vec3.UnitY));

@@ -11,10 +11,10 @@ namespace Longarm.Game.Prefabs;
 internal sealed class SettingsRowBuilder(SceneNode list)
 {
     private static readonly Vec2 TopCentre = new(0.5f, 1f);
-    private static readonly Vec2 RowSize = new(1040f, 96f);
-    private const float RowGap = 16f;
+    private static readonly Vec2 RowSize = new(1040f, 64f);
+    private const float RowGap = 8f;
     private const float ControlWidth = 460f;
-    private const float CaptionSize = 44f;
+    private const float CaptionSize = 38f;
 
     private int _count;
 

@@ -18,6 +18,27 @@ public sealed class SettingsScreenTests
         screen.Node.GetComponentsInChildren<T>().Single(r => r.Key == key);
 
     [Fact]
+    public void EveryRow_SitsInsideThePanel_ClearOfTheOthersAndOfBack()
+    {
+        using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
+        var screen = OpenSettings(run);
+        run.Runtime.GetSystem<UiSystem>()!.UpdateLayout();
+        var panel = screen.Node.Children.Single(n => n.Name == "Panel").GetComponent<UiRect>()!.ScreenRect;
+        var back = screen.BackButton!.Node.GetComponent<UiRect>()!.ScreenRect;
+        var rows = screen.Node.GetComponentsInChildren<SettingRow>().Select(r => (r.Key, Rect: r.Node.GetComponent<UiRect>()!.ScreenRect)).ToList();
+
+        static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        static bool Inside(RectF a, RectF outer) => a.X >= outer.X && a.Y >= outer.Y && a.XMax <= outer.XMax && a.YMax <= outer.YMax;
+        Assert.NotEmpty(rows);
+        foreach (var (key, rect) in rows)
+        {
+            Assert.True(Inside(rect, panel), $"the {key} row {rect} leaves the panel {panel}");
+            Assert.False(Overlap(rect, back), $"the {key} row {rect} lies under Back {back}");
+            Assert.All(rows.Where(o => o.Key != key), o => Assert.False(Overlap(rect, o.Rect), $"the {key} and {o.Key} rows overlap"));
+        }
+    }
+
+    [Fact]
     public void ToggleRow_ClickFlipsTheSetting_AndReadsOnOrOff()
     {
         using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
