@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Game.Menus;
 using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
@@ -24,6 +25,10 @@ internal sealed record DesktopOptions
                              by frame in game time (with --headless too)
           --frames N         quit after N frames
           --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
+          --shot-when MOMENT with --screenshot: the scripted player goes there through the pointer
+                             and the picture is taken once the run is at MOMENT (playing, title,
+                             levels, pause, settings or burst: the coins flying after a win),
+                             however fast the machine is; --frames is then the limit (exit 1)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output
@@ -71,6 +76,9 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>The moment of the run the screenshot waits for (a menu up), or null for the last frame.</summary>
+    public string? ShotWhen { get; init; }
     public string? AudioOut { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
@@ -191,6 +199,11 @@ internal sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
                     o = o with { Screenshot = Path.GetFullPath(file) };
                     break;
+                case "--shot-when":
+                    var moment = Value();
+                    if (moment is null || !ShotMoments.All.Contains(moment)) { error = $"--shot-when needs one of: {string.Join(", ", ShotMoments.All)}."; return null; }
+                    o = o with { ShotWhen = moment, Autoplay = true };
+                    break;
                 case "--audio-out":
                     var wav = Value();
                     if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file name."; return null; }
@@ -209,6 +222,11 @@ internal sealed record DesktopOptions
         if (o.Level is not null && o.Scene is not null)
         {
             error = "--level and --scene both choose where the run starts; give one of them.";
+            return null;
+        }
+        if (o.ShotWhen is not null && o.Screenshot is null)
+        {
+            error = "--shot-when goes with --screenshot.";
             return null;
         }
         if (o.Headless && o.Screenshot is not null)

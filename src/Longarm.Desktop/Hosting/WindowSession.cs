@@ -86,7 +86,7 @@ internal sealed class WindowSession : IDisposable
     /// <param name="applyFullScreen">Called every frame with the full-screen setting, for the window to follow.</param>
     public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
-        int frames = 0;
+        int frames = 0, settled = 0;
         bool focused = true;
         while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
@@ -119,8 +119,20 @@ internal sealed class WindowSession : IDisposable
                 _screenshots.Take();
             if (_fixedShadows is null && _budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
                 _renderer.ShadowLevel = _budget.Level;
+            if (options.ShotWhen is { } moment && options.Screenshot is { } shot)
+            {
+                // A few frames at the moment first, so a fade or a burst has got going.
+                settled = ShotMoments.Reached(moment) ? settled + 1 : 0;
+                if (settled >= (moment == ShotMoments.BURST ? 2 : ShotSettleFrames))
+                    return Screenshot.Save(shot, Runtime.Log) ? 0 : 1;
+            }
             if (options.Frames is int limit && frames >= limit)
             {
+                if (options.ShotWhen is { } missed)
+                {
+                    Runtime.Log.Error($"The run never got to \"{missed}\" within {limit} frames; no screenshot was written.");
+                    return 1;
+                }
                 if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))
                     return 1;
                 break;
@@ -130,6 +142,9 @@ internal sealed class WindowSession : IDisposable
         Runtime.Log.Info($"Longarm closed after {frames} frames.");
         return 0;
     }
+
+    // Frames a menu moment must hold before the picture (a burst is caught in flight after two).
+    private const int ShotSettleFrames = 20;
 
     // Enter and Esc drive the menus; losing the window's focus pauses a fight.
     private void PassMenuKeys(ref bool focused)

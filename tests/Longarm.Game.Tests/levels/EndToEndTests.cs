@@ -23,7 +23,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
 
         Assert.True(play.Won, $"level 1 was not won in {seconds:0.#} s");
         Assert.False(play.Lost);
-        Assert.Equal("""{"Level":2}""", play.Run.ReadSave());
+        Assert.Equal(2, play.Run.ReadSaveFields().Level);
         play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
         play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
         Assert.Equal("Market", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
