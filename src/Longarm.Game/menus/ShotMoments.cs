@@ -12,6 +12,18 @@ public static class ShotMoments
 
     public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST];
 
+    // Items of the burst drawn now (flying, past their wait).
+    private static int Visible(RewardUI reward)
+    {
+        int n = 0;
+        foreach (var item in reward.Items)
+        {
+            if (item.Active && item.Image.Enabled)
+                n++;
+        }
+        return n;
+    }
+
     /// <summary>True when the run is at <paramref name="moment"/>, with no scene change covering the screen.</summary>
     public static bool Reached(string moment)
     {
@@ -26,7 +38,7 @@ public static class ShotMoments
             LEVELS => menus.TitleShown && ui.Get<TitleUI>().LevelsPanelShown,
             PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
             SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
-            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && reward.Items.Count(i => i.Active && i.Image.Enabled) >= Math.Max(1, reward.LastBurst / 2),
+            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && Visible(reward) >= Math.Max(1, reward.LastBurst / 2),
             _ => false,
         };
     }
