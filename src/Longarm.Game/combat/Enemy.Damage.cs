@@ -86,12 +86,10 @@ public sealed partial class Enemy
                     continue;
                 var limb = part.Node;
                 var config = Configs.Game.Get;
-                var burst = SpawnEffect(config?.DetachParticles, limb.Position, limb);
-                if (burst is not null)
-                    Runtime.Destroy(burst, DETACH_PARTICLES_LIFETIME);
+                SpawnEffect(config?.DetachParticles, limb.Position, limb, DETACH_PARTICLES_LIFETIME);
                 // The fountain stays with the stump for as long as the stump lasts.
                 if (entry.EnableFountaine)
-                    SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent);
+                    SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent, float.PositiveInfinity);
                 part.Detach(info);
                 GameSounds.Instance?.LimbTear();
             }
@@ -107,11 +105,17 @@ public sealed partial class Enemy
         OnDie?.Invoke();
     }
 
-    // A missing effect is skipped, as the rest of the sequence does not depend on it.
-    private SceneNode? SpawnEffect(string? template, Vec3 position, SceneNode? parent)
+    // A missing effect is skipped, as the rest of the sequence does not depend on it. The level's pool
+    // hands out effects readied at load; without one (an enemy outside a level) it is cloned.
+    private SceneNode? SpawnEffect(string? template, Vec3 position, SceneNode? parent, float lifetime)
     {
         if (string.IsNullOrEmpty(template) || !Runtime.Templates.Contains(template))
             return null;
-        return Runtime.Templates.Get(template).Clone(parent, position, Quat.Identity);
+        if (GameFlow.Instance is { IsDestroyed: false } flow)
+            return flow.Effects.Spawn(template, parent, position, Quat.Identity, lifetime);
+        var effect = Runtime.Templates.Get(template).Clone(parent, position, Quat.Identity);
+        if (float.IsFinite(lifetime))
+            Runtime.Destroy(effect, lifetime);
+        return effect;
     }
 }
