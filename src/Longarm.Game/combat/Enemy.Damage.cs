@@ -59,7 +59,10 @@ public sealed partial class Enemy
     private IEnumerator DamageHead()
     {
         UpdateHead(true);
-        yield return new WaitSeconds(_damageHeadTime);
+        // One wait object serves every hit (the task reads its length when it is yielded).
+        if (_damageHeadWait is not { } wait || wait.Seconds != _damageHeadTime)
+            _damageHeadWait = wait = new WaitSeconds(_damageHeadTime);
+        yield return wait;
         UpdateHead();
     }
 
