@@ -16,6 +16,7 @@ IScenario[] scenarios =
     new AudioScenario(),
     new AnalyticsScenario(),
     new NavScenario(),
+    new LevelsScenario(),
     new FuzzScenario(),
     new SoakScenario(),
 ];

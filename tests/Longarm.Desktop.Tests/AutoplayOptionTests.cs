@@ -24,6 +24,9 @@ public sealed class AutoplayOptionTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Output + r.Errors);
         var save = Path.Combine(_dir, "storage.json");
         Assert.True(File.Exists(save), "no save file was written: the level was not won\n" + r.Output);
-        Assert.Equal("""{"Level":2}""", File.ReadAllText(save));
+        // The win advances the level and earns coins, kept beside it.
+        var fields = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(save))!.AsObject();
+        Assert.Equal(2, fields["Level"]!.GetValue<int>());
+        Assert.True(fields["Coins"]!.GetValue<int>() > 0, File.ReadAllText(save));
     }
 }

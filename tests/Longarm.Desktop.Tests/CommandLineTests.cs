@@ -1,3 +1,4 @@
+using Zelmo.Localisation;
 using Longarm.Desktop.Hosting;
 using Longarm.Desktop.Tests.Support;
 
@@ -24,6 +25,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Japanese", LanguageType.Japanese)]
+    [InlineData("--language=chinesetraditional", LanguageType.ChineseTraditional)]
+    [InlineData("ja_JP.UTF-8", LanguageType.Japanese)]
+    [InlineData("zh-Hans", LanguageType.ChineseSimplified)]
+    public void LanguageOption_TakesANameOrALocaleTag(string value, LanguageType expected)
+    {
+        string[] args = value.StartsWith("--", StringComparison.Ordinal) ? [value] : ["--language", value];
+
+        var options = DesktopOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Language);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--level", "0" }, "--level needs a level number, 1 or more")]
@@ -41,6 +57,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless=no" }, "--headless takes no value")]
     [InlineData(new[] { "--autoplay=1" }, "--autoplay takes no value")]
     [InlineData(new[] { "--fullscreen=" }, "--fullscreen takes no value")]
+    [InlineData(new[] { "--language", "Dutch" }, "'Dutch' is none of them")]
+    [InlineData(new[] { "--language", "Unknown" }, "--language needs one of English, French")]
+    [InlineData(new[] { "--language" }, "--language needs")]
     public void BadOptions_AreRefusedNamingTheOption(string[] args, string named)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

@@ -45,10 +45,9 @@ public sealed class ScreenshotTests : IDisposable
             var text = game.WaitForText("LEVEL 1 · Courtyard");
             (caption, colour) = (text.ScreenRect, text.DrawColor);
         }
-        // Past the splash, the first scene change and the title (the scripted player presses TAP TO
-        // START): the level is playing. Few frames: on a loaded machine each frame carries more game
-        // time, and by 300 frames the scripted player could have won already (the caption then hides).
-        var png = Shoot(180, "--autoplay");
+        // Past the splash, the first scene change and the title: taken once the level is playing,
+        // however many frames that takes on a loaded machine.
+        var png = Shoot(1800, "--shot-when", "playing");
         AssertNotFlat(png, 20);
         AssertTextAt(png, caption, colour);
     }
@@ -57,7 +56,7 @@ public sealed class ScreenshotTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shot.png");
         var result = DesktopProcess.Run(
-            ["--frames", frames.ToString(), "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
+            ["--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
             new Dictionary<string, string?> { ["DISPLAY"] = VirtualScreen.Get() });
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var png = PngImage.Read(shot);

@@ -18,11 +18,12 @@ internal sealed class GameRun : IDisposable
     private HeadlessHost? _host;
 
     /// <param name="sounds">With a content folder of its own, whether it gets the shipped sound set too (synthesising it takes a moment).</param>
-    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, bool sounds = false)
+    /// <param name="dataDir">A data folder of the caller's, kept after the run (a second run over it is a restart of the program).</param>
+    public GameRun(int? levelCount = null, int screenWidth = 1280, int screenHeight = 720, bool sounds = false, string? dataDir = null)
     {
         GameStatics.Reset();
         _root = Path.Combine(Path.GetTempPath(), "longarm-tests", Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(_root, "data");
+        DataDir = dataDir ?? Path.Combine(_root, "data");
         Directory.CreateDirectory(DataDir);
         ContentDir = levelCount is int n ? MakeContent(n, sounds) : ShippedContent;
         ScreenWidth = screenWidth;
@@ -87,6 +88,13 @@ internal sealed class GameRun : IDisposable
 
     public string ReadSave() => File.ReadAllText(SavePath);
 
+    /// <summary>The save file's fields (a victory writes the coins it earned beside the level).</summary>
+    public (int Level, int Coins) ReadSaveFields()
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(ReadSave())!.AsObject();
+        return (root["Level"]!.GetValue<int>(), root["Coins"]?.GetValue<int>() ?? 0);
+    }
+
     public void Step(int frames = 1) => Host.StepFrames(frames);
 
     public int StepUntil(Func<bool> condition, string what, int maxFrames = 1200) => Host.StepUntil(condition, maxFrames, what);
@@ -119,8 +127,12 @@ internal sealed class GameRun : IDisposable
     public void Click(UiButton button)
     {
         var rect = button.Node.GetComponent<UiRect>()!;
+        // A result screen shows its buttons a moment after it is shown, as a player would wait to see them.
+        if (button.Node.Parent?.GetComponent<Longarm.Game.Menus.ResultReveal>() is { IsRevealed: false } reveal && reveal.Node.ActiveInHierarchy)
+            StepUntil(() => reveal.IsRevealed, $"{button} to be shown on its result screen", 180);
         Runtime.GetSystem<UiSystem>()!.UpdateLayout();
         Assert.True(button.Node.ActiveInHierarchy, $"{button} is hidden, so it cannot be clicked");
+        Assert.True(button.Interactable, $"{button} does not take clicks");
         var centre = rect.ScreenRect.Center;
         Pointer.PressMouse(centre);
         Step();
@@ -142,6 +154,7 @@ internal sealed class GameRun : IDisposable
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
         CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
         CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
+        CopyFolder(Path.Combine(ShippedContent, "ui"), Path.Combine(content, "ui"));
         if (sounds)
             CopyFolder(Path.Combine(ShippedContent, "audio"), Path.Combine(content, "audio"));
         for (int i = 1; i <= levels; i++)

@@ -9,7 +9,7 @@ using Longarm.Game.Settings;
 namespace Longarm.Bench.Fuzz;
 
 /// <summary>
-/// Mutates the game's data files (the shipped levels and game configuration, a save, a settings
+/// Mutates the game's data files (the shipped levels, game configuration and prefab tuning, a save, a settings
 /// file, an old window file) and reads each mutant through the game's real loaders. A mutant is
 /// either taken, or refused with a message that names its file and where in it the fault is; an
 /// exception out of a loader, or a refusal that names no file or place, is a crash. Seeded, so a
@@ -43,6 +43,8 @@ public sealed class DataFuzzer : IDisposable
         foreach (var level in Directory.GetFiles(Path.Combine(shippedContent, GameScenes.LEVELS_FOLDER), "*.json").Order(StringComparer.Ordinal))
             seeds.Add(("level", File.ReadAllText(level)));
         seeds.Add(("config", File.ReadAllText(Path.Combine(shippedContent, "GameConfig.json"))));
+        foreach (var prefab in Prefabs.Keys)
+            seeds.Add(("prefabs/" + prefab, File.ReadAllText(Path.Combine(shippedContent, "prefabs", prefab + ".json"))));
         seeds.Add(("save", """{"Level":3}"""));
         seeds.Add(("settings", """{ "FullScreen": false, "WindowWidth": 1280, "WindowHeight": 720, "ArmMode": "level" }"""));
         seeds.Add(("window", """{ "Width": 1600, "Height": 900, "FullScreen": true }"""));
@@ -83,7 +85,8 @@ public sealed class DataFuzzer : IDisposable
                 var refusal = kind switch
                 {
                     "level" => Level(runtime, text),
-                    "config" => Config(runtime, text),
+                    "config" => Asset<GameConfig>(runtime, "GameConfig", text),
+                    _ when kind.StartsWith("prefabs/", StringComparison.Ordinal) => Prefabs[kind["prefabs/".Length..]](runtime, kind, text),
                     "save" => Save(text, lines),
                     _ => Settings(kind, text, lines),
                 };
@@ -120,14 +123,23 @@ public sealed class DataFuzzer : IDisposable
         return null;
     }
 
-    private (string File, string? Message)? Config(GameRuntime runtime, string text)
+    // The prefabs' tuning files, each read as its own kind of asset.
+    private static readonly Dictionary<string, Func<GameRuntime, string, string, (string File, string? Message)?>> Prefabs = new()
     {
-        var file = Path.Combine(_content, "GameConfig.json");
+        ["ArmRig"] = (r, p, t) => Asset<Longarm.Game.Prefabs.ArmRigConfig>(r, p, t),
+        ["Enemies"] = (r, p, t) => Asset<Longarm.Game.Prefabs.EnemyConfig>(r, p, t),
+        ["EnemyHeads"] = (r, p, t) => Asset<Longarm.Game.Prefabs.EnemyHeadsConfig>(r, p, t),
+        ["Effects"] = (r, p, t) => Asset<Longarm.Game.Prefabs.EffectConfig>(r, p, t),
+    };
+
+    private static (string File, string? Message)? Asset<T>(GameRuntime runtime, string resource, string text) where T : DesignAsset
+    {
+        var file = runtime.Assets.ResolveFile(resource, ".json");
         File.WriteAllText(file, text);
         try
         {
-            if (runtime.Assets.Load<GameConfig>("GameConfig") is { } config)
-                runtime.Assets.Unload(config);
+            if (runtime.Assets.Load<T>(resource) is { } asset)
+                runtime.Assets.Unload(asset);
             return null;
         }
         catch (AssetLoadException e)

@@ -7,7 +7,7 @@ public sealed class FuzzScenario : IScenario
 {
     public string Name => "fuzz";
 
-    public string Description => "mutated level, configuration, save, settings and window files read by the game's loaders (seed 19, 20,000 cases)";
+    public string Description => "mutated level, configuration, prefab, save, settings and window files read by the game's loaders (seed 19, 20,000 cases)";
 
     public IReadOnlyDictionary<string, double> Run()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Game.Menus;
 using Zelmo.Localisation;
 
 namespace Longarm.Desktop.Hosting;
@@ -24,6 +25,10 @@ internal sealed record DesktopOptions
                              by frame in game time (with --headless too)
           --frames N         quit after N frames
           --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
+          --shot-when MOMENT with --screenshot: the scripted player goes there through the pointer
+                             and the picture is taken once the run is at MOMENT (playing, title,
+                             levels, pause, settings or burst: the coins flying after a win),
+                             however fast the machine is; --frames is then the limit (exit 1)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output
@@ -35,6 +40,9 @@ internal sealed record DesktopOptions
                              with --headless: write the run's results (levels won and lost, game
                              and wall time, frames per second) as JSON to FILE at the end
           --write-icon FILE  write the game's icon as a 256x256 PNG to FILE and quit
+          --fixed-step       in the window, advance the game by exactly 1/60 s per frame whatever the
+                             real frame time (scripted screenshots then show the same moment on a
+                             slow or busy machine)
           --crash-test       for testers: stop with a deliberate error after the first frame, to
                              check that a crash report is written (exit code 4)
           --no-analytics     record and send no statistics, whatever the settings say (so does the
@@ -71,6 +79,9 @@ internal sealed record DesktopOptions
     public bool Mute { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>The moment of the run the screenshot waits for (a menu up), or null for the last frame.</summary>
+    public string? ShotWhen { get; init; }
     public string? AudioOut { get; init; }
     public bool Headless { get; init; }
     public bool Help { get; init; }
@@ -80,6 +91,7 @@ internal sealed record DesktopOptions
     public bool Version { get; init; }
     public bool NoAnalytics { get; init; }
     public bool CrashTest { get; init; }
+    public bool FixedStep { get; init; }
     public string? SummaryJson { get; init; }
     public string? WriteIcon { get; init; }
 
@@ -138,6 +150,9 @@ internal sealed record DesktopOptions
                 case "--version":
                     o = o with { Version = true };
                     break;
+                case "--fixed-step":
+                    o = o with { FixedStep = true };
+                    break;
                 case "--crash-test":
                     o = o with { CrashTest = true };
                     break;
@@ -191,6 +206,11 @@ internal sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return null; }
                     o = o with { Screenshot = Path.GetFullPath(file) };
                     break;
+                case "--shot-when":
+                    var moment = Value();
+                    if (moment is null || !ShotMoments.All.Contains(moment)) { error = $"--shot-when needs one of: {string.Join(", ", ShotMoments.All)}."; return null; }
+                    o = o with { ShotWhen = moment, Autoplay = true };
+                    break;
                 case "--audio-out":
                     var wav = Value();
                     if (string.IsNullOrWhiteSpace(wav)) { error = "--audio-out needs a file name."; return null; }
@@ -209,6 +229,11 @@ internal sealed record DesktopOptions
         if (o.Level is not null && o.Scene is not null)
         {
             error = "--level and --scene both choose where the run starts; give one of them.";
+            return null;
+        }
+        if (o.ShotWhen is not null && o.Screenshot is null)
+        {
+            error = "--shot-when goes with --screenshot.";
             return null;
         }
         if (o.Headless && o.Screenshot is not null)

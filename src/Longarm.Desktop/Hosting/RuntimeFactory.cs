@@ -24,6 +24,7 @@ internal static class RuntimeFactory
             DataDirectory = DataFolderOf(options),
             LogToConsole = true,
             LogToFile = true,
+            CollectGarbageOnSceneLoad = true,
         });
         var tail = new LogTail();
         runtime.Log.LineWritten += tail.Add;
@@ -39,7 +40,7 @@ internal static class RuntimeFactory
         runtime.AddSystem(new HapticPlayer(haptics));
         runtime.AddSystem(AnalyticsSetup.Create(options, DataFolderOf(options), runtime));
         if (scripted is not null)
-            runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f });
+            runtime.AddSystem(new AutoplayDriver(scripted) { ContinueAfter = 2f, Visit = options.ShotWhen });
         // The game reads it at its first frame; a run without the option follows the device (or the saved choice).
         LanguageOverride.Requested = options.Language;
         // The run reads it with the save record: --level N plays as if the save said N.

@@ -89,7 +89,7 @@ internal sealed class WindowSession : IDisposable
     /// <param name="applyFullScreen">Called every frame with the full-screen setting, for the window to follow.</param>
     public int Loop(DesktopOptions options, Action<bool> applyFullScreen)
     {
-        int frames = 0;
+        int frames = 0, settled = 0;
         bool focused = true;
         while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
@@ -111,7 +111,8 @@ internal sealed class WindowSession : IDisposable
                 _nav.Visible = !_nav.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            Runtime.Step(Raylib.GetFrameTime());
+            // A fixed step makes a scripted run show the same moment at the same frame, however busy the machine.
+            Runtime.Step(options.FixedStep ? HeadlessRunner.FrameDelta : Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
             _boot.AfterFrame();
@@ -123,8 +124,20 @@ internal sealed class WindowSession : IDisposable
                 _screenshots.Take();
             if (_fixedShadows is null && _budget.Frame(Raylib.GetFrameTime(), work, Runtime.Platform.TargetFrameRate))
                 _renderer.ShadowLevel = _budget.Level;
+            if (options.ShotWhen is { } moment && options.Screenshot is { } shot)
+            {
+                // A few frames at the moment first, so a fade or a burst has got going.
+                settled = ShotMoments.Reached(moment) ? settled + 1 : 0;
+                if (settled >= (moment == ShotMoments.BURST ? 2 : ShotSettleFrames))
+                    return Screenshot.Save(shot, Runtime.Log) ? 0 : 1;
+            }
             if (options.Frames is int limit && frames >= limit)
             {
+                if (options.ShotWhen is { } missed)
+                {
+                    Runtime.Log.Error($"The run never got to \"{missed}\" within {limit} frames; no screenshot was written.");
+                    return 1;
+                }
                 if (options.Screenshot is { } file && !Screenshot.Save(file, Runtime.Log))
                     return 1;
                 break;
@@ -134,6 +147,9 @@ internal sealed class WindowSession : IDisposable
         Runtime.Log.Info($"Longarm closed after {frames} frames.");
         return 0;
     }
+
+    // Frames a menu moment must hold before the picture (a burst is caught in flight after two).
+    private const int ShotSettleFrames = 20;
 
     // Enter and Esc drive the menus; losing the window's focus pauses a fight.
     private void PassMenuKeys(ref bool focused)

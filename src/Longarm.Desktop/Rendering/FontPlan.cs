@@ -74,7 +74,9 @@ internal sealed class FontPlan
             texts[language] = TableText(Path.Combine(root, "Data", language + ".json")) + "\n" + LanguageNames.Native(language);
 
         var defaultPoints = new SortedSet<int>();
-        for (int c = 0x20; c <= 0x17F; c++) defaultPoints.Add(c);
+        // Printable Latin (the C1 controls between are no characters), Latin Extended-A and basic Cyrillic.
+        for (int c = 0x20; c <= 0x7E; c++) defaultPoints.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) defaultPoints.Add(c);
         for (int c = 0x400; c <= 0x45F; c++) defaultPoints.Add(c);
         foreach (var text in OtherShippedTexts(contentRoot, root))
             AddRunes(defaultPoints, text, skipCjk: true);

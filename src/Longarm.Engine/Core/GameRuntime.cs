@@ -46,6 +46,8 @@ public sealed partial class GameRuntime : IDisposable
         Assets = new AssetStore(Options.ContentRoot, Templates);
         Scenes = new SceneManager(this, Options.BuildList);
         Scenes.SceneLoaded += (_, _) => ClearSystemFaults();
+        if (Options.CollectGarbageOnSceneLoad)
+            Scenes.SceneLoaded += (_, _) => CollectGarbage();
     }
 
     /// <summary>The runtime most recently created (or stepped).</summary>

@@ -25,6 +25,16 @@ public sealed class RuntimeOptions
     /// </summary>
     public bool LockDataFolder { get; init; }
 
+    /// <summary>
+    /// Whether every scene load ends with a full, compacting collection of the managed heap (large
+    /// objects included). A level's build leaves large arrays behind that only a full collection
+    /// frees, and a game that allocates nothing between level changes seldom triggers one, so the
+    /// heap's committed memory would creep up level after level. The screen is covered by the
+    /// transition when a level loads, so the pause is not seen. Off by default (tests load many
+    /// small scenes); the desktop host turns it on.
+    /// </summary>
+    public bool CollectGarbageOnSceneLoad { get; init; }
+
     /// <summary>Seed of the runtime's random numbers; null seeds from the clock.</summary>
     public int? RandomSeed { get; init; }
 

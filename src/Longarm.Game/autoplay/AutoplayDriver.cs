@@ -51,6 +51,15 @@ public sealed class AutoplayDriver : EngineSystem
     /// <summary>Real seconds the title is left up before the driver presses TAP TO START.</summary>
     public float TitleWait { get; set; } = 0.5f;
 
+    /// <summary>
+    /// A menu to go to instead of only fighting (a <see cref="Longarm.Game.Menus.ShotMoments"/> name):
+    /// "title" stays at the title, "levels" and "settings" open them from it, "pause" pauses the fight
+    /// once it has begun; anything else just plays.
+    /// </summary>
+    public string? Visit { get; set; }
+
+    private bool _visited;
+
     private float _resultSince = -1f;
     private float _titleSince = -1f;
 
@@ -98,13 +107,40 @@ public sealed class AutoplayDriver : EngineSystem
         Press(point, now);
     }
 
-    /// <summary>TAP TO START while the title shows with no panel open over it.</summary>
-    private static UiButton? TitleButton()
+    /// <summary>
+    /// The title's button to press while it shows with nothing open over it: TAP TO START, or the
+    /// way to the menu to visit; after the fight has begun, the pause button when the visit is a pause.
+    /// </summary>
+    private UiButton? TitleButton()
     {
-        if (Services.UI is { } ui && ui.Get<TitleUI>() is { Node.ActiveInHierarchy: true, LevelsPanelShown: false } title)
-            return Shown(title.TapToStartButton);
+        if (Services.UI is not { } ui || _visited)
+            return null;
+        // Once the menu to visit is up the driver leaves the menus alone; a press that missed is made again.
+        if (Visit is not null && Longarm.Game.Menus.ShotMoments.Reached(Visit) && Visit != Longarm.Game.Menus.ShotMoments.PLAYING)
+        {
+            _visited = Visit != Longarm.Game.Menus.ShotMoments.TITLE;
+            return null;
+        }
+        if (ui.Get<TitleUI>() is { Node.ActiveInHierarchy: true, LevelsPanelShown: false } title && !ui.Get<SettingsUI>().Node.ActiveSelf)
+        {
+            switch (Visit)
+            {
+                case Longarm.Game.Menus.ShotMoments.TITLE:
+                    return null;
+                case Longarm.Game.Menus.ShotMoments.LEVELS:
+                    return Shown(title.LevelsPanelButton);
+                case Longarm.Game.Menus.ShotMoments.SETTINGS:
+                    return Shown(title.SettingsButton);
+                default:
+                    return Shown(title.TapToStartButton);
+            }
+        }
+        if (Visit == Longarm.Game.Menus.ShotMoments.PAUSE && ui.Get<GameUI>() is { Node.ActiveInHierarchy: true } game
+            && ui.Transition is TransitionController { TransitionImage.Enabled: false })
+            return Shown(game.PauseButton);
         return null;
     }
+
 
     /// <summary>The button a player would press on the result screen now showing, if any.</summary>
     private static UiButton? ResultButton()

@@ -71,11 +71,13 @@ public sealed partial class GameSounds : GameEventsListener
     protected override void OnFrame()
     {
         ListenToSwings();
-        var wanted = _result ? SoundMixerDesign.RESULT_SNAPSHOT
-            : Runtime.Time.TimeScale < _bank.Rules.SlowMotionBelow ? SoundMixerDesign.SLOW_MOTION_SNAPSHOT
+        // Stopped time is a level held behind a menu, not slow motion: it gets the calmer mix.
+        float timeScale = Runtime.Time.TimeScale;
+        var wanted = _result || timeScale <= 0f ? SoundMixerDesign.RESULT_SNAPSHOT
+            : timeScale < _bank.Rules.SlowMotionBelow ? SoundMixerDesign.SLOW_MOTION_SNAPSHOT
             : SoundMixerDesign.NORMAL_SNAPSHOT;
         if (!ReferenceEquals(wanted, _snapshot))
-            SetSnapshot(wanted, _result ? _bank.Rules.ResultBlend : _bank.Rules.SnapshotBlend);
+            SetSnapshot(wanted, ReferenceEquals(wanted, SoundMixerDesign.RESULT_SNAPSHOT) ? _bank.Rules.ResultBlend : _bank.Rules.SnapshotBlend);
     }
 
     protected override void GameInitEvent()

@@ -22,7 +22,8 @@ public static class ScreenPrefabs
         var root = ScreenRoot("GameUI");
         // First child, so the numbers draw under the caption and the button.
         var damage = EffectPrefabs.DamageLayer(root);
-        var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(800f, 110f));
+        // As wide as the room between the pause and restart buttons: the caption names the level too.
+        var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(1200f, 110f));
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
         caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();
@@ -38,6 +39,7 @@ public static class ScreenPrefabs
         var (victory, next, restart) = Result<VictoryUI>("VictoryUI", "LEVEL COMPLETE", "victory.heading", new Rgba(1f, 0.84f, 0.25f), nextFirst: true);
         victory.NextButton = next;
         victory.RestartButton = restart;
+        RewardPrefabs.AddCoins(victory.Node);
         return victory;
     }
 
@@ -58,6 +60,8 @@ public static class ScreenPrefabs
         where T : BaseUI, new()
     {
         var root = ScreenRoot(name);
+        // Its contents wait a moment before they show, so the end of the fight is seen.
+        root.AddComponent<Longarm.Game.Menus.ResultReveal>();
         // The dim layer also keeps pointers from reaching the game under the result.
         UiBuilder.Image(UiBuilder.Stretched(root, "Dim"), UiBuilder.DimColour);
         UiBuilder.Text(UiBuilder.Anchored(root, "Heading", Centre, new Vec2(0f, 200f), new Vec2(1400f, 160f)), heading, 120f, headingColour, headingId);

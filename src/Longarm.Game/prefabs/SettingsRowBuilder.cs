@@ -11,12 +11,18 @@ namespace Longarm.Game.Prefabs;
 internal sealed class SettingsRowBuilder(SceneNode list)
 {
     private static readonly Vec2 TopCentre = new(0.5f, 1f);
-    private static readonly Vec2 RowSize = new(1040f, 96f);
-    private const float RowGap = 16f;
+    private static readonly Vec2 RowSize = new(1040f, 64f);
+    private const float RowGap = 8f;
+
+    /// <summary>Rows on one page of the screen; more go on further pages.</summary>
+    public const int ROWS_PER_PAGE = 9;
     private const float ControlWidth = 460f;
-    private const float CaptionSize = 44f;
+    private const float CaptionSize = 38f;
 
     private int _count;
+
+    /// <summary>Every row's node, in order; the screen shows them a page at a time.</summary>
+    public List<SceneNode> RowNodes { get; } = new();
 
     /// <summary>The rows built so far.</summary>
     public List<SettingRow> Rows { get; } = new();
@@ -74,9 +80,10 @@ internal sealed class SettingsRowBuilder(SceneNode list)
 
     private SceneNode NewRow(string caption)
     {
-        float y = -_count * (RowSize.Y + RowGap);
+        float y = -(_count % ROWS_PER_PAGE) * (RowSize.Y + RowGap);
         var row = UiBuilder.Anchored(list, $"Row{_count + 1}", TopCentre, new Vec2(0f, y), RowSize).Node;
         _count++;
+        RowNodes.Add(row);
         var label = UiBuilder.Anchored(row, "Caption", new Vec2(0f, 0.5f), Vec2.Zero, new Vec2(RowSize.X - ControlWidth - 20f, RowSize.Y));
         // The caption is a text id: the row reads in the current language.
         UiBuilder.Text(label, caption, CaptionSize, UiBuilder.LabelColour, id: caption).Alignment = UiTextAlignment.Left;

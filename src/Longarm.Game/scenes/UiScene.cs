@@ -32,8 +32,9 @@ public static class UiScene
         transition.TransitionImage = image;
 
         // In drawing order: the menus over the fight's screens, the settings over the menu that opened them.
-        BaseUI[] screens = [ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat(), MenuPrefabs.Title(), MenuPrefabs.Pause(), SettingsPrefab.Build()];
+        BaseUI[] screens = [ScreenPrefabs.Game(), ScreenPrefabs.Victory(), ScreenPrefabs.Defeat(), MenuPrefabs.Title(), MenuPrefabs.Pause(), SettingsPrefab.Build(), RewardPrefabs.Screen()];
         canvasNode.AddComponent<UIController>().Setup(container, transition, screens);
         canvasNode.AddComponent<GameMenus>();
+        canvasNode.AddComponent<Longarm.Game.Rewards.CoinScore>();
     }
 }

@@ -8,6 +8,9 @@ public sealed class SystemGuardTests
     private sealed class Throwing : EngineSystem
     {
         public string? FailIn;
+        public bool RunsOn;
+
+        protected internal override bool RunsOnAfterFailure => RunsOn;
         public int PhysicsCalls, RenderCalls;
 
         protected internal override void OnFrameStart() => Maybe("start");
@@ -72,6 +75,33 @@ public sealed class SystemGuardTests
     }
 
     [Fact]
+    public void SystemThatRunsOnAfterFailure_IsCalledEveryFrame_ButLoggedAndReportedOncePerScene()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { })],
+        });
+        var errors = new List<string>();
+        host.Runtime.Log.LineWritten += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        int failures = 0;
+        host.Runtime.SystemFailed += (_, _) => failures++;
+        var renderer = host.Runtime.AddSystem(new Throwing { FailIn = "render", RunsOn = true });
+        host.Start();
+
+        host.StepFrames(5);
+        Assert.Equal(5, renderer.RenderCalls);
+        Assert.Single(errors);
+        Assert.Equal(1, failures);
+        Assert.False(host.Runtime.IsFaulted(renderer));
+
+        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        host.StepFrames(2);
+        Assert.Equal(2, errors.Count); // a new scene: its first failure is told again
+    }
+
+    [Fact]
     public void SystemThatThrows_Escapes_WhenHookExceptionsAreRethrown()
     {
         using var host = new HeadlessHost(new RuntimeOptions
@@ -85,4 +115,27 @@ public sealed class SystemGuardTests
         host.Start();
         Assert.Throws<InvalidOperationException>(() => host.StepFrames(3));
     }
+}
+
+public sealed class SceneLoadCollectionTests
+{
+    [Fact]
+    public void SceneLoad_FreesTheLastLevelsLargeGarbageAtOnce_WhenAsked()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            CollectGarbageOnSceneLoad = true,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { })],
+        });
+        host.Start();
+        // A large array dropped by the last level: it sits in the large-object heap until a full collection.
+        var dropped = DropLargeArray();
+        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        Assert.False(dropped.IsAlive, "the scene load left the dropped array in the heap");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DropLargeArray() => new(new byte[4 * 1024 * 1024]);
 }

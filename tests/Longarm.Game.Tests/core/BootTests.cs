@@ -113,7 +113,7 @@ public sealed class BootTests
 
         Services.Game!.Victory();
 
-        Assert.Equal("""{"Level":3}""", run.ReadSave());
+        Assert.Equal(3, run.ReadSaveFields().Level);
         Assert.Equal(2, Services.Game.Level);
     }
 
@@ -139,7 +139,7 @@ public sealed class BootTests
 
         Services.Game.Victory();
 
-        Assert.Equal($$"""{"Level":{{savedAfterWin}}}""", run.ReadSave());
+        Assert.Equal(savedAfterWin, run.ReadSaveFields().Level);
         Assert.Equal(requested + 1, Storage.Data.Level);
     }
 

@@ -146,6 +146,21 @@ public sealed class GameSoundsTests
         Assert.Equal(normal, music.Volume, 3);
     }
 
+    [Theory]
+    [InlineData(0f, SoundMixerDesign.RESULT_SNAPSHOT)]
+    [InlineData(0.5f, SoundMixerDesign.SLOW_MOTION_SNAPSHOT)]
+    [InlineData(1f, SoundMixerDesign.NORMAL_SNAPSHOT)]
+    public void Snapshot_FollowsTheTimeScale_CalmerWhileTimeStands(float timeScale, string snapshot)
+    {
+        using var run = new EnemyRun(new NullAudioBackend());
+        run.Runtime.Time.TimeScale = timeScale;
+        run.Run.Step(2);
+        Assert.Equal(snapshot, GameSounds.Instance!.Snapshot);
+        run.Runtime.Time.TimeScale = 1f;
+        run.Run.Step();
+        Assert.Equal(SoundMixerDesign.NORMAL_SNAPSHOT, GameSounds.Instance.Snapshot);
+    }
+
     [Fact]
     public void PlayerVolumes_ComeFromTheSettings_AndAChangeIsHeardAtOnce()
     {

@@ -23,7 +23,7 @@ public sealed class EndToEndTests(ITestOutputHelper output)
 
         Assert.True(play.Won, $"level 1 was not won in {seconds:0.#} s");
         Assert.False(play.Lost);
-        Assert.Equal("""{"Level":2}""", play.Run.ReadSave());
+        Assert.Equal(2, play.Run.ReadSaveFields().Level);
         play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
         play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
         Assert.Equal("Market", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);
@@ -106,6 +106,29 @@ public sealed class EndToEndTests(ITestOutputHelper output)
             if (enemy._kind == LevelEnemyKinds.BASIC)
                 Assert.InRange(hits, 3, 8);
         }
+        // The balance table in docs/levels.md is the bench's record of this same run.
+        float documented = DocumentedWinSeconds(GameScenes.LevelNames(play.Run.ContentDir).IndexOf(level) + 1);
+        // Ragdoll fights are chaotic: a Debug and a Release build part ways a little over a long one.
+        Assert.True(MathF.Abs(seconds - documented) <= MathF.Max(3f, 0.1f * documented),
+            $"{level} was won in {seconds:0.0} s, but docs/levels.md says {documented:0.0} s: run the bench scenario \"levels\" again");
+    }
+
+    // The win time of a level's row in the balance table ("| 3 | Rooftop | 34.6 | …").
+    private static float DocumentedWinSeconds(int number)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "docs", "levels.md")))
+            dir = dir.Parent;
+        Assert.True(dir is not null, "docs/levels.md not found above the test assembly");
+        foreach (var line in File.ReadLines(Path.Combine(dir!.FullName, "docs", "levels.md")))
+        {
+            var cells = line.Split('|', StringSplitOptions.TrimEntries);
+            if (cells.Length > 4 && cells[1] == number.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && float.TryParse(cells[3], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float s))
+                return s;
+        }
+        Assert.Fail($"docs/levels.md has no balance row for level {number}");
+        return float.NaN;
     }
 
     [Theory]

@@ -143,4 +143,44 @@ public sealed class ScreenTextsTests
         Assert.Contains(run.Log, l => l.Text.StartsWith("The level stays empty:", StringComparison.Ordinal));
         Assert.DoesNotContain(run.Log, l => l.Text.Contains("Level konnte", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ALevelHintThatIsATextId_ReadsInThePlayersLanguage()
+    {
+        using var run = new GameRun { SystemLanguage = "it-IT" };
+        run.Start(firstScene: 4);
+        run.Step();
+
+        var hint = run.Runtime.Scenes.ActiveScene!.RootNodes.SelectMany(n => n.GetComponentsInChildren<UiText>(includeInactive: true))
+            .Single(t => t.Node.Parent?.Name == "Hint");
+        Assert.Equal("Clicca sul nemico per colpirlo!", hint.Text);
+    }
+
+    [Theory]
+    [InlineData("hint.punch", true)]
+    [InlineData("hint.dodge_left", true)]
+    [InlineData("Click the enemy to punch it!", false)]
+    [InlineData("Punch.", false)]
+    [InlineData("Mind the gap... then punch", false)]
+    [InlineData("punch", false)]
+    public void AHint_IsATextId_OnlyWhenItLooksLikeOne(string hint, bool isId)
+    {
+        Assert.Equal(isId, Longarm.Game.Levels.LevelHint.IsTextId(hint));
+    }
+
+    [Theory]
+    [InlineData("en-US", "LEVEL 1 · Courtyard")]
+    [InlineData("zh-CN", "第 1 关 · Courtyard")]
+    [InlineData("ru-RU", "УРОВЕНЬ 1 · Courtyard")]
+    public void TheCaption_PutsTheLevelsNameWhereItsLanguageWantsIt(string device, string expected)
+    {
+        using var run = new GameRun { SystemLanguage = device };
+        run.Start(firstScene: 4);
+        run.Step(2);
+
+        var caption = Services.UI!.Get<GameUI>().Node.GetComponentsInChildren<UiText>().Single(t => t.Node.Name == "LevelText");
+        Assert.Equal(expected, caption.Text);
+        LocalisationSingleton.SetLanguage(LanguageType.Japanese);
+        Assert.Equal("ステージ 1 · Courtyard", caption.Text);
+    }
 }

@@ -38,7 +38,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void UIScene_RegistersItsScreensInListOrder_AllHidden()
+    public void UIScene_RegistersItsScreensInListOrder_AllHiddenButTheFlyOut()
     {
         using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
 
@@ -51,6 +51,7 @@ public sealed class UIControllerTests
             "UI \"TitleUI\" screen registered.",
             "UI \"PauseUI\" screen registered.",
             "UI \"SettingsUI\" screen registered.",
+            "UI \"RewardUI\" screen registered.",
         ], lines);
         Assert.False(Shown<TitleUI>());
         Assert.False(Shown<GameUI>());
@@ -58,6 +59,7 @@ public sealed class UIControllerTests
         Assert.False(Shown<DefeatUI>());
         Assert.False(Shown<PauseUI>());
         Assert.False(Shown<SettingsUI>());
+        Assert.True(Shown<RewardUI>()); // the fly-out starts shown
         Assert.False(run.Overlay.Enabled);
         Assert.Equal(0f, run.Overlay.Color.A);
     }

@@ -1,0 +1,33 @@
+using Longarm.Engine;
+
+namespace Longarm.Game.Menus;
+
+/// <summary>
+/// Named moments of a run that a screenshot can wait for (the desktop's --shot-when), so a picture of
+/// a menu is taken when the menu is up, however fast or slow the machine runs the frames.
+/// </summary>
+public static class ShotMoments
+{
+    public const string PLAYING = "playing", TITLE = "title", LEVELS = "levels", PAUSE = "pause", SETTINGS = "settings", BURST = "burst";
+
+    public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST];
+
+    /// <summary>True when the run is at <paramref name="moment"/>, with no scene change covering the screen.</summary>
+    public static bool Reached(string moment)
+    {
+        if (Services.UI is not { } ui || GameMenus.Instance is not { } menus)
+            return false;
+        if (ui.Transition is TransitionController { TransitionImage.Enabled: true })
+            return false;
+        return moment switch
+        {
+            PLAYING => ui.Get<GameUI>().Node.ActiveSelf && !menus.LevelHeld,
+            TITLE => menus.TitleShown && !ui.Get<TitleUI>().LevelsPanelShown && !ui.Get<SettingsUI>().Node.ActiveSelf,
+            LEVELS => menus.TitleShown && ui.Get<TitleUI>().LevelsPanelShown,
+            PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
+            SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
+            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && reward.Items.Count(i => i.Active && i.Image.Enabled) >= Math.Max(1, reward.LastBurst / 2),
+            _ => false,
+        };
+    }
+}
