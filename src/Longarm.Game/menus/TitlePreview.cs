@@ -21,7 +21,7 @@ public sealed class TitlePreview : Component
     /// <summary>Where the box stands in the level's world: out of sight of the arena's camera.</summary>
     internal Vec3 _stage = new(0f, -400f, 0f);
 
-    internal Rgba _backdrop = new(0.14f, 0.15f, 0.2f);
+    internal Rgba _backdrop = new(0.3f, 0.33f, 0.4f);
 
     [NotCloned]
     private RenderBox? _box;
