@@ -12,16 +12,19 @@ public static class ShotMoments
 
     public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST];
 
-    // Items of the burst drawn now (flying, past their wait).
-    private static int Visible(RewardUI reward)
+    // Half the burst drawn (past its wait) and, on average, well on its way.
+    private static bool InFlight(RewardUI reward)
     {
-        int n = 0;
+        int shown = 0;
+        float progress = 0f;
         foreach (var item in reward.Items)
         {
-            if (item.Active && item.Image.Enabled)
-                n++;
+            if (!item.Active || !item.Image.Enabled)
+                continue;
+            shown++;
+            progress += item.T;
         }
-        return n;
+        return shown >= Math.Max(1, reward.LastBurst / 2) && progress / shown >= 0.45f;
     }
 
     /// <summary>True when the run is at <paramref name="moment"/>, with no scene change covering the screen.</summary>
@@ -38,7 +41,7 @@ public static class ShotMoments
             LEVELS => menus.TitleShown && ui.Get<TitleUI>().LevelsPanelShown,
             PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
             SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
-            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && Visible(reward) >= Math.Max(1, reward.LastBurst / 2),
+            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && InFlight(reward),
             _ => false,
         };
     }
