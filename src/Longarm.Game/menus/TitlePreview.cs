@@ -66,11 +66,14 @@ public sealed class TitlePreview : Component
     {
         if (_box is { IsDestroyed: false })
             _box.Active = on;
-        if (_image is not null)
-        {
-            _image.Picture = on && _box?.Texture is { } t ? new Picture { Texture = t, Width = t.Width, Height = t.Height } : null;
+        if (_image is null)
+            return;
+        // A new picture only when the box is new: steady frames allocate nothing.
+        var texture = on ? _box?.Texture : null;
+        if (texture is not null && _image.Picture?.Texture != texture)
+            _image.Picture = new Picture { Texture = texture, Width = texture.Width, Height = texture.Height };
+        if (_image.Node.ActiveSelf != on)
             _image.Node.SetActive(on);
-        }
     }
 
     // The box lives in the level's scene and goes with it.
