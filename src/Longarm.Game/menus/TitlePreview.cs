@@ -60,7 +60,18 @@ public sealed class TitlePreview : Component
         Show(true);
     }
 
-    protected override void OnDisable() => Show(false);
+    // The box and the figure belong to the level's scene: holding them past the title would keep a
+    // level that was left alive, so the next showing builds them afresh.
+    protected override void OnDisable()
+    {
+        Show(false);
+        if (_box is { IsDestroyed: false })
+            _box.Node.Destroy();
+        _box = null;
+        _shown = null;
+        if (_image is not null)
+            _image.Picture = null;
+    }
 
     private void Show(bool on)
     {
