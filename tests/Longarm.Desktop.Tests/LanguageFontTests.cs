@@ -79,8 +79,12 @@ public sealed class LanguageFontTests(ShippedFonts shipped) : IClassFixture<Ship
         LevelFaultNotice.Build(new SceneNode("LoadFault"), "", LevelFaultNotice.LOAD_TITLE);
         LevelFaultNotice.Build(new SceneNode("StopFault"), "", LevelFaultNotice.STOP_TITLE);
         ShowEverything(ui.Node);
+        // The caption at its widest: a two-digit level with the longest name the shipped levels have.
+        var longest = Enumerable.Range(EngineConstants.START_LEVEL_INDEX, game.Runtime.Scenes.BuildList.Count - EngineConstants.START_LEVEL_INDEX)
+            .Select(i => LevelScene.CaptionOf(game.Runtime, i)).MaxBy(c => c.Length)!;
         var caption = ui.Node.GetComponentsInChildren<LocalisationTextMeshValue>().Single();
-        caption.SetValue("99");
+        caption.SetId(LevelTextUI.NAMED_ID);
+        caption.SetValues("99", longest);
 
         var problems = new List<string>();
         var rows = ui.Node.GetComponentsInChildren<SettingRow>();

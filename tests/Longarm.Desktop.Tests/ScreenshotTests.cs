@@ -56,7 +56,7 @@ public sealed class ScreenshotTests : IDisposable
     {
         var shot = Path.Combine(_dir, "shot.png");
         var result = DesktopProcess.Run(
-            ["--frames", frames.ToString(), "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
+            ["--frames", frames.ToString(), "--fixed-step", "--screenshot", shot, "--windowed", "--data-dir", Path.Combine(_dir, "data"), .. extra],
             new Dictionary<string, string?> { ["DISPLAY"] = VirtualScreen.Get() });
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var png = PngImage.Read(shot);

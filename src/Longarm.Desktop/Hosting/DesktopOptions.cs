@@ -40,6 +40,9 @@ internal sealed record DesktopOptions
                              with --headless: write the run's results (levels won and lost, game
                              and wall time, frames per second) as JSON to FILE at the end
           --write-icon FILE  write the game's icon as a 256x256 PNG to FILE and quit
+          --fixed-step       in the window, advance the game by exactly 1/60 s per frame whatever the
+                             real frame time (scripted screenshots then show the same moment on a
+                             slow or busy machine)
           --crash-test       for testers: stop with a deliberate error after the first frame, to
                              check that a crash report is written (exit code 4)
           --no-analytics     record and send no statistics, whatever the settings say (so does the
@@ -88,6 +91,7 @@ internal sealed record DesktopOptions
     public bool Version { get; init; }
     public bool NoAnalytics { get; init; }
     public bool CrashTest { get; init; }
+    public bool FixedStep { get; init; }
     public string? SummaryJson { get; init; }
     public string? WriteIcon { get; init; }
 
@@ -145,6 +149,9 @@ internal sealed record DesktopOptions
                     break;
                 case "--version":
                     o = o with { Version = true };
+                    break;
+                case "--fixed-step":
+                    o = o with { FixedStep = true };
                     break;
                 case "--crash-test":
                     o = o with { CrashTest = true };

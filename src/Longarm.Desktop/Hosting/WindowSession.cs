@@ -108,7 +108,8 @@ internal sealed class WindowSession : IDisposable
                 _nav.Visible = !_nav.Visible;
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-            Runtime.Step(Raylib.GetFrameTime());
+            // A fixed step makes a scripted run show the same moment at the same frame, however busy the machine.
+            Runtime.Step(options.FixedStep ? HeadlessRunner.FrameDelta : Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
             float work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalSeconds;

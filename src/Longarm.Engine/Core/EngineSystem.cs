@@ -29,5 +29,12 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Very end of a frame, after destruction.</summary>
     protected internal virtual void OnFrameEnd() { }
 
+    /// <summary>
+    /// Whether the system is called again after one of its calls threw. By default a system that
+    /// failed sits out until the next scene load (its world may be broken); a renderer says true, so
+    /// the window stays alive. Either way the failure is logged once per scene.
+    /// </summary>
+    protected internal virtual bool RunsOnAfterFailure => false;
+
     public virtual void Dispose() { }
 }

@@ -5,13 +5,15 @@ namespace Longarm.Engine;
 public sealed partial class GameRuntime
 {
     private readonly HashSet<EngineSystem> _faulted = new();
+    private readonly HashSet<EngineSystem> _failedThisScene = new();
 
     /// <summary>
     /// Raised when an engine system throws from one of its per-frame calls (unless
     /// <see cref="RuntimeOptions.RethrowHookExceptions"/> is set, when the exception escapes instead).
     /// The failure is logged first, with the system's name and the call. The system then sits out
     /// every call until the next scene has loaded, which is where a game replaces the content that
-    /// broke it; a game ends its level here.
+    /// broke it (unless it runs on after failures, as a renderer does); a game ends its level here.
+    /// Raised once per system and scene.
     /// </summary>
     public event Action<EngineSystem, Exception>? SystemFailed;
 
@@ -19,7 +21,11 @@ public sealed partial class GameRuntime
     public bool IsFaulted(EngineSystem system) => _faulted.Contains(system);
 
     /// <summary>Lets every system that failed run again (done at every scene load).</summary>
-    public void ClearSystemFaults() => _faulted.Clear();
+    public void ClearSystemFaults()
+    {
+        _faulted.Clear();
+        _failedThisScene.Clear();
+    }
 
     private enum SystemCall
     {
@@ -49,8 +55,14 @@ public sealed partial class GameRuntime
             }
             catch (Exception e) when (!Options.RethrowHookExceptions)
             {
-                _faulted.Add(s);
-                Log.Error($"The {s.GetType().Name} system failed in its {Describe(call)} and is stopped until the next scene loads: {e}");
+                if (!s.RunsOnAfterFailure)
+                    _faulted.Add(s);
+                // A system that runs on may fail every frame: once per scene is enough for the log.
+                if (!_failedThisScene.Add(s))
+                    continue;
+                Log.Error(s.RunsOnAfterFailure
+                    ? $"The {s.GetType().Name} system failed in its {Describe(call)} (further failures before the next scene loads are not logged): {e}"
+                    : $"The {s.GetType().Name} system failed in its {Describe(call)} and is stopped until the next scene loads: {e}");
                 try
                 {
                     SystemFailed?.Invoke(s, e);

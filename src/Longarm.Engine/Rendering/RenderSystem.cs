@@ -85,6 +85,22 @@ public sealed class RenderSystem : EngineSystem
         var platform = Runtime.Platform;
         int w = platform.ScreenWidth, h = platform.ScreenHeight;
         Backend.BeginFrame(Settings, w, h);
+        // The frame is closed whatever fails inside it: a window host polls its input as a frame ends.
+        try
+        {
+            DrawFrame(w, h);
+        }
+        finally
+        {
+            Backend.EndFrame();
+        }
+    }
+
+    /// <summary>A renderer keeps drawing after a failure: the window must stay alive to show the fault.</summary>
+    protected internal override bool RunsOnAfterFailure => true;
+
+    private void DrawFrame(int w, int h)
+    {
         bool collect = Backend.NeedsDrawLists;
         for (int i = 0; i < _pendingCount; i++)
         {
@@ -121,10 +137,6 @@ public sealed class RenderSystem : EngineSystem
         catch (Exception e) when (!Runtime.Options.RethrowHookExceptions)
         {
             Runtime.Log.Exception(e, "render overlay");
-        }
-        finally
-        {
-            Backend.EndFrame();
         }
     }
 

@@ -47,6 +47,14 @@ public abstract class BaseLocalisationComponent : Component
         Active(false);
     }
 
+    /// <summary>Shows another id's text from now on, at once (a caption whose format depends on what it shows).</summary>
+    public void SetId(string id)
+    {
+        _localisationId.Id = id;
+        FetchText();
+        TextChanged();
+    }
+
     protected abstract void TextChanged();
 
     protected abstract void Active(bool state);

@@ -22,7 +22,8 @@ public static class ScreenPrefabs
         var root = ScreenRoot("GameUI");
         // First child, so the numbers draw under the caption and the button.
         var damage = EffectPrefabs.DamageLayer(root);
-        var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(800f, 110f));
+        // As wide as the room between the pause and restart buttons: the caption names the level too.
+        var caption = UiBuilder.Anchored(root, "LevelText", Top, new Vec2(0f, -36f), new Vec2(1200f, 110f));
         var text = UiBuilder.Text(caption, "LEVEL 1", 84f, UiBuilder.LabelColour);
         caption.Node.AddComponent<LevelTextUI>().Setup(UiBuilder.LocaliseValue(text, "game.level"));
         var game = root.AddComponent<GameUI>();

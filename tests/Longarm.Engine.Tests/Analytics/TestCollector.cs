@@ -93,6 +93,12 @@ internal sealed class TestCollector : IDisposable
         var json = JsonSerializer.Serialize(new { accepted = acked });
         var bytes = Encoding.UTF8.GetBytes(json);
         var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {answer.Status} X\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
+        // Counted before the answer goes out: the sender may act on it before this thread runs again.
+        if (answer.Status == 200 && !answer.DropMidBody)
+        {
+            foreach (var id in acked)
+                Acknowledged[id] = true;
+        }
         stream.Write(head);
         if (answer.DropMidBody)
         {
@@ -103,11 +109,6 @@ internal sealed class TestCollector : IDisposable
         }
         stream.Write(bytes);
         stream.Flush();
-        if (answer.Status == 200)
-        {
-            foreach (var id in acked)
-                Acknowledged[id] = true;
-        }
     }
 
     private static (string Headers, byte[] Body) ReadRequest(NetworkStream stream)

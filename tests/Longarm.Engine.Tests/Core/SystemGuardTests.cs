@@ -8,6 +8,9 @@ public sealed class SystemGuardTests
     private sealed class Throwing : EngineSystem
     {
         public string? FailIn;
+        public bool RunsOn;
+
+        protected internal override bool RunsOnAfterFailure => RunsOn;
         public int PhysicsCalls, RenderCalls;
 
         protected internal override void OnFrameStart() => Maybe("start");
@@ -69,6 +72,33 @@ public sealed class SystemGuardTests
         host.StepFrames(2);
         Assert.False(host.Runtime.IsFaulted(bad));
         Assert.True(bad.RenderCalls >= 2, "the system runs again after a scene load");
+    }
+
+    [Fact]
+    public void SystemThatRunsOnAfterFailure_IsCalledEveryFrame_ButLoggedAndReportedOncePerScene()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { })],
+        });
+        var errors = new List<string>();
+        host.Runtime.Log.LineWritten += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        int failures = 0;
+        host.Runtime.SystemFailed += (_, _) => failures++;
+        var renderer = host.Runtime.AddSystem(new Throwing { FailIn = "render", RunsOn = true });
+        host.Start();
+
+        host.StepFrames(5);
+        Assert.Equal(5, renderer.RenderCalls);
+        Assert.Single(errors);
+        Assert.Equal(1, failures);
+        Assert.False(host.Runtime.IsFaulted(renderer));
+
+        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        host.StepFrames(2);
+        Assert.Equal(2, errors.Count); // a new scene: its first failure is told again
     }
 
     [Fact]

@@ -167,4 +167,20 @@ public sealed class ScreenTextsTests
     {
         Assert.Equal(isId, Longarm.Game.Levels.LevelHint.IsTextId(hint));
     }
+
+    [Theory]
+    [InlineData("en-US", "LEVEL 1 · Courtyard")]
+    [InlineData("zh-CN", "第 1 关 · Courtyard")]
+    [InlineData("ru-RU", "УРОВЕНЬ 1 · Courtyard")]
+    public void TheCaption_PutsTheLevelsNameWhereItsLanguageWantsIt(string device, string expected)
+    {
+        using var run = new GameRun { SystemLanguage = device };
+        run.Start(firstScene: 4);
+        run.Step(2);
+
+        var caption = Services.UI!.Get<GameUI>().Node.GetComponentsInChildren<UiText>().Single(t => t.Node.Name == "LevelText");
+        Assert.Equal(expected, caption.Text);
+        LocalisationSingleton.SetLanguage(LanguageType.Japanese);
+        Assert.Equal("ステージ 1 · Courtyard", caption.Text);
+    }
 }
