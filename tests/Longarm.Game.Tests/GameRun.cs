@@ -154,6 +154,7 @@ internal sealed class GameRun : IDisposable
         File.Copy(Path.Combine(ShippedContent, "GameConfig.json"), Path.Combine(content, "GameConfig.json"));
         CopyFolder(Path.Combine(ShippedContent, "prefabs"), Path.Combine(content, "prefabs"));
         CopyFolder(Path.Combine(ShippedContent, "Zelmo"), Path.Combine(content, "Zelmo"));
+        CopyFolder(Path.Combine(ShippedContent, "ui"), Path.Combine(content, "ui"));
         if (sounds)
             CopyFolder(Path.Combine(ShippedContent, "audio"), Path.Combine(content, "audio"));
         for (int i = 1; i <= levels; i++)

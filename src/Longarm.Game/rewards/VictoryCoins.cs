@@ -70,6 +70,7 @@ public sealed class VictoryCoins : Component
         var settings = Resources.Load<RewardItemSettings>(BURST_SETTINGS);
         if (settings is null)
         {
+            Runtime.Log.Warning($"The coin burst's settings ({BURST_SETTINGS}.json) are missing from the content folder; the coins are counted without it.");
             Counter.Show(_before + _earned);
             return;
         }
