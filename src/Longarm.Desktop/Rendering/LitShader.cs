@@ -143,8 +143,8 @@ internal sealed class LitShader : IDisposable
             }
             if (useLut == 1)
             {
-                float grey = clamp(dot(srgb ? base.rgb : encode(base.rgb), vec3(0.299, 0.587, 0.114)), 0.0, 1.0);
-                base.rgb = texture(texture1, vec2(grey, 0.5)).rgb;
+                // The instance colour is an address into the table: red across, green down.
+                base.rgb = texture(texture1, encode(fragColor.rgb).rg).rgb;
                 srgb = true;
             }
             vec3 albedo = srgb ? decode(base.rgb) : base.rgb;

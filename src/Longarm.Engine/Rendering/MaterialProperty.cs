@@ -10,8 +10,10 @@ public static class MaterialProperty
     public const string MainTexture = "MainTexture";
 
     /// <summary>
-    /// Colour lookup table: when bound, the lit shader replaces the surface colour by the table's colour
-    /// at the surface's base tone (its luminance, 0 at the left edge of the table, 1 at the right).
+    /// Colour lookup table: when bound, the lit shader reads the surface colour (material colour times
+    /// override) as an address into the table, red across (0 left, 1 right) and green down (0 top,
+    /// 1 bottom), and draws the table's colour there. So many drawables share one material and one
+    /// batch while each shows its own cell.
     /// </summary>
     public const string LookupTexture = "LookupTexture";
 }

@@ -19,6 +19,9 @@ public sealed class LevelEnemy
 
     public Vec3? Position;
 
+    /// <summary>The colour variant it wears, by name (a row of the enemies' colour table); unset keeps the kind's.</summary>
+    public string? Palette;
+
     /// <summary>Turn about the vertical in degrees; 0 looks along +Z. Unset: it looks at its station.</summary>
     public float? Facing;
 
@@ -55,6 +58,8 @@ public sealed class LevelEnemy
         if (StopDistance is float stop) enemy._stopDistance = stop;
         if (LowHPAmount is float low) enemy._lowHPAmount = low;
         if (DamageHeadTime is float headTime) enemy._damageHeadTime = headTime;
+        if (Palette is not null && enemy.Node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } dress)
+            dress._row = Math.Max(0, dress._lut?.RowOf(Palette) ?? 0);
         if (Detach is { } limbs && enemy.Node.GetComponentInChildren<EnemyPrefabRig>(includeInactive: true) is { } rig)
         {
             rig._detachableBones = limbs.Select(l => Enum.Parse<HumanoidSkeletonBone>(l.Limb!)).ToArray();
@@ -67,6 +72,8 @@ public sealed class LevelEnemy
         Kind = LevelCheck.OneOf(Kind, LevelEnemyKinds.Names, path + ".Kind");
         LevelCheck.Required(Position, path + ".Position", "a position [x, y, z] in metres");
         LevelCheck.Finite(Position, path + ".Position");
+        if (Palette is not null)
+            Palette = LevelCheck.OneOf(Palette, EnemyPalettes.Names.ToArray(), path + ".Palette");
         LevelCheck.InRange(Facing, path + ".Facing", -360f, 360f);
         LevelCheck.WholeInRange(Health, path + ".Health", 1, MAX_HEALTH);
         LevelCheck.Positive(Speed, path + ".Speed", MAX_SPEED);

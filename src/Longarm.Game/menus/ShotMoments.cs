@@ -12,6 +12,21 @@ public static class ShotMoments
 
     public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST];
 
+    // Half the burst drawn (past its wait) and, on average, well on its way.
+    private static bool InFlight(RewardUI reward)
+    {
+        int shown = 0;
+        float progress = 0f;
+        foreach (var item in reward.Items)
+        {
+            if (!item.Active || !item.Image.Enabled)
+                continue;
+            shown++;
+            progress += item.T;
+        }
+        return shown >= Math.Max(1, reward.LastBurst / 2) && progress / shown >= 0.45f;
+    }
+
     /// <summary>True when the run is at <paramref name="moment"/>, with no scene change covering the screen.</summary>
     public static bool Reached(string moment)
     {
@@ -26,7 +41,7 @@ public static class ShotMoments
             LEVELS => menus.TitleShown && ui.Get<TitleUI>().LevelsPanelShown,
             PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
             SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
-            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && reward.Items.Count(i => i.Active && i.Image.Enabled) >= Math.Max(1, reward.LastBurst / 2),
+            BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && InFlight(reward),
             _ => false,
         };
     }

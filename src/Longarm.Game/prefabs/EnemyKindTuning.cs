@@ -4,7 +4,7 @@ using Longarm.Game.Levels;
 namespace Longarm.Game.Prefabs;
 
 /// <summary>
-/// What sets one enemy kind apart from the basic enemy: its size, its shirt, and the designer values
+/// What sets one enemy kind apart from the basic enemy: its size, its colour variant, and the designer values
 /// of <c>Enemy</c> its prefab starts with (a level may still set them per enemy).
 /// </summary>
 public sealed class EnemyKindTuning
@@ -12,7 +12,8 @@ public sealed class EnemyKindTuning
     /// <summary>Size against the basic enemy: every bone, the head and the health bar's height.</summary>
     public float Scale = 1f;
 
-    public Rgba ShirtColour = new(0.78f, 0.22f, 0.18f);
+    /// <summary>The variant (a row of the enemies' colour table) the kind wears.</summary>
+    public string Palette = "street";
 
     /// <summary>Starting health (<c>_health</c>).</summary>
     public int Health = 100;
@@ -35,6 +36,7 @@ public sealed class EnemyKindTuning
     internal void Check(string path)
     {
         LevelCheck.InRange(Scale, path + ".Scale", 0.5f, 2f);
+        Palette = EnemyPalettes.Check(Palette, path + ".Palette");
         if (Health <= 0)
             throw LevelCheck.Fail(path + ".Health", "a whole number above 0", Health.ToString(System.Globalization.CultureInfo.InvariantCulture));
         LevelCheck.Positive(Speed, path + ".Speed");

@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using Longarm.Engine.Rendering;
+using Zelmo.LUT;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
 namespace Longarm.Game.Prefabs;
@@ -20,9 +21,16 @@ public sealed class EnemyPrefabRig : Component
     internal SceneNode? _weapon;
     internal SceneNode? _helmet;
     internal Material _shirt = null!;
+    internal Material _accent = null!;
     internal Material _trousers = null!;
     internal Material _skin = null!;
     internal Material _shoes = null!;
+
+    /// <summary>The colour table the region materials address (see <see cref="EnemyPalettes"/>).</summary>
+    internal LUTAsset? _lut;
+
+    /// <summary>The variant: the table row the dressed drawables address (levels may choose another).</summary>
+    internal int _row;
 
     /// <summary>Where the weapon's origin goes in the right hand's space.</summary>
     internal Vec3 _grip;
@@ -95,7 +103,8 @@ public sealed class EnemyPrefabRig : Component
     {
         var material = bone.Bone switch
         {
-            B.Spine or B.Chest or B.LeftUpperArm or B.RightUpperArm => _shirt,
+            B.Chest => _accent,
+            B.Spine or B.LeftUpperArm or B.RightUpperArm => _shirt,
             B.LeftLowerArm or B.RightLowerArm or B.LeftHand or B.RightHand => _skin,
             B.LeftFoot or B.RightFoot => _shoes,
             _ => _trousers,
@@ -114,6 +123,7 @@ public sealed class EnemyPrefabRig : Component
                 drawable.Shape = MeshShape.Capsule;
                 drawable.Material = material;
                 drawable.Size = new Vec3(bone.Radius * 2f, bone.Length * 0.5f, bone.Radius * 2f);
+                Colour(drawable);
                 return;
             }
             default:
@@ -123,9 +133,46 @@ public sealed class EnemyPrefabRig : Component
                 drawable.Material = material;
                 drawable.Size = bone.Size;
                 drawable.Center = bone.Centre;
+                Colour(drawable);
                 return;
             }
         }
+    }
+
+    /// <summary>Shows another variant of the table on this enemy, from the next frame.</summary>
+    /// <exception cref="ArgumentException">The table has no variant of that name.</exception>
+    public void SetPalette(string name)
+    {
+        int row = _lut?.RowOf(name) ?? -1;
+        if (row < 0)
+            throw new ArgumentException($"No enemy variant \"{name}\"; known: {string.Join(", ", _lut?.RowNames ?? [])}.", nameof(name));
+        _row = row;
+        foreach (var binder in _enemy.Node.GetComponentsInChildren<LUTRenderer>(includeInactive: true))
+        {
+            if (binder._renderer is { } drawable)
+                Tint(drawable);
+        }
+    }
+
+    // The region's column is in the shared material; the row goes in the drawable's own colour, and
+    // the table itself is bound every frame by a LUTRenderer.
+    private void Colour(Drawable drawable)
+    {
+        if (_lut?.LUT is null)
+            return;
+        Tint(drawable);
+        var binder = drawable.Node.AddComponent<LUTRenderer>();
+        binder._renderer = drawable;
+        binder._property = MaterialProperty.LookupTexture;
+        binder.Asset = _lut;
+    }
+
+    private void Tint(Drawable drawable)
+    {
+        var block = new MaterialOverrides();
+        drawable.GetOverrides(block);
+        block.SetColour(MaterialProperty.Colour, EnemyPalettes.RowTint(_lut!, _row));
+        drawable.SetOverrides(block);
     }
 
     private static Quat FromTo(Vec3 from, Vec3 to)

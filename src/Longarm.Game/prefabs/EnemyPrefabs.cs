@@ -82,11 +82,7 @@ public static class EnemyPrefabs
         ragdoll.TotalMass *= scale * scale * scale;
         var dress = ragdollNode.AddComponent<EnemyPrefabRig>();
         dress._enemy = enemy;
-        var shirt = kind?.ShirtColour ?? (armed ? tuning.ArmedShirtColour : tuning.ShirtColour);
-        dress._shirt = new Material(shirt, name: name + "Shirt");
-        dress._trousers = new Material(tuning.TrousersColour, name: "EnemyTrousers");
-        dress._skin = new Material(tuning.SkinColour, name: "EnemySkin");
-        dress._shoes = new Material(tuning.ShoesColour, name: "EnemyShoes");
+        Colour(dress, kind?.Palette ?? (armed ? tuning.ArmedPalette : tuning.Palette));
         dress._grip = tuning.Weapon.Grip;
 
         var heads = ragdollNode.AddChild("Heads");
@@ -115,6 +111,19 @@ public static class EnemyPrefabs
             enemy._detachOnDie = [weapon.GetComponent<WeldJoint>()!];
         }
         return root;
+    }
+
+    // One material per body region for every enemy of the template: the variant is only a row.
+    private static void Colour(EnemyPrefabRig dress, string palette)
+    {
+        var table = EnemyPalettes.Table;
+        dress._lut = table;
+        dress._row = Math.Max(0, table.RowOf(palette));
+        dress._skin = EnemyPalettes.RegionMaterial(table, EnemyPalettes.SKIN);
+        dress._shirt = EnemyPalettes.RegionMaterial(table, EnemyPalettes.SHIRT);
+        dress._accent = EnemyPalettes.RegionMaterial(table, EnemyPalettes.ACCENT);
+        dress._trousers = EnemyPalettes.RegionMaterial(table, EnemyPalettes.TROUSERS);
+        dress._shoes = EnemyPalettes.RegionMaterial(table, EnemyPalettes.SHOES);
     }
 
     private static void ApplyKind(Enemy enemy, SceneNode ragdollNode, EnemyPrefabRig dress, EnemyKindTuning kind)

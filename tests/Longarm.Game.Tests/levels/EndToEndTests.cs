@@ -24,6 +24,8 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         Assert.True(play.Won, $"level 1 was not won in {seconds:0.#} s");
         Assert.False(play.Lost);
         Assert.Equal(2, play.Run.ReadSaveFields().Level);
+        Assert.Equal(Longarm.Game.Rewards.CoinScore.Instance!.LastEarned, play.Run.ReadSaveFields().Coins);
+        Assert.True(play.Run.ReadSaveFields().Coins >= Longarm.Game.Rewards.CoinRule.BASE);
         play.Run.Click(Services.UI!.Get<VictoryUI>().NextButton);
         play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX + 1, "after Next");
         Assert.Equal("Market", play.Run.Runtime.Scenes.ActiveScene!.RootNodes[0].Name);

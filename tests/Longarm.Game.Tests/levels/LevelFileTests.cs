@@ -35,6 +35,8 @@ public sealed class LevelFileTests
             "Stations[0].Enemies[0].Speed", "a number above 0" },
         { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Detach": [ { "Limb": "Tail" } ] } ] } ] }""",
             "Stations[0].Enemies[0].Detach[0].Limb", "one of \"Head\"" },
+        { "{" + Floor + """, "Stations": [ { "Position": [0, 0, 0], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 4], "Palette": "pirate" } ] } ] }""",
+            "Stations[0].Enemies[0].Palette", "one of \"street\", \"biker\"" },
         { "{" + Floor + """, "Flow": { "ControlMoveSpeed": 0 }, "Stations": [""" + Station + "] }", "Flow.ControlMoveSpeed", "a number above 0" },
         { "{" + Floor + """, "Walls": [ { "Position": [0, 1, 5] } ], "Stations": [""" + Station + "] }", "Walls[0].Size", "a size" },
     };
@@ -79,7 +81,7 @@ public sealed class LevelFileTests
                 { "Position": [0, 0, 0], "Enemies": [
                   { "Kind": "Basic", "Position": [1, 0, 6], "Health": 70, "Speed": 0.5, "AttackSpeed": 0.4, "StopDistance": 1.5,
                     "LowHPAmount": 20, "DamageHeadTime": 0.1, "Detach": [ { "Limb": "Head", "Fountain": true }, { "Limb": "LeftLowerArm" } ] },
-                  { "Kind": "armed", "Position": [-1, 0, 7], "Facing": 90 } ] },
+                  { "Kind": "armed", "Position": [-1, 0, 7], "Facing": 90, "Palette": "Sailor" } ] },
                 { "Position": [0, 0, 5], "Enemies": [ { "Kind": "Basic", "Position": [0, 0, 10] } ] } ] }
             """);
         run.Start(firstScene: EngineConstants.START_LEVEL_INDEX);
@@ -102,6 +104,10 @@ public sealed class LevelFileTests
         Assert.NotEmpty(armed._detachOnDie);
         Assert.Equal(100, armed._health);
         Assert.Equal(7, armed._detachObjects.Length); // the prefab's own list
+        // A level's variant in any case; without one, the kind's own.
+        var table = Longarm.Game.Prefabs.EnemyPalettes.Table;
+        Assert.Equal((table.RowOf("sailor"), table.RowOf("street")),
+            (armed.Node.GetComponentInChildren<Longarm.Game.Prefabs.EnemyPrefabRig>()!._row, tuned.Node.GetComponentInChildren<Longarm.Game.Prefabs.EnemyPrefabRig>()!._row));
         Assert.True(Vec3.Distance(Vec3.UnitX, armed.Node.Forward) < 1e-4f, $"{armed.Node.Forward}");
         // Without a facing, an enemy looks at its station.
         var plain = flow.Steps[1].StepEnemies[0];

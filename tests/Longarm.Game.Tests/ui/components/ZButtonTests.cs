@@ -135,4 +135,23 @@ public sealed class ZButtonTests
         f.Host.StepSeconds(0.5f);
         Assert.Empty(f.Clicks);
     }
+
+    [Fact]
+    public void EveryButtonOfTheScreens_IsAZButton_AndThoseThatChangeTheScene_HoldTheirClickAMoment()
+    {
+        using var run = new GameRun(levelCount: 2).Start(firstScene: 4);
+        run.Step();
+        var ui = Services.UI!;
+        var buttons = ((UIController)ui).Node.GetComponentsInChildren<UiButton>(includeInactive: true);
+
+        Assert.All(buttons, b => Assert.IsAssignableFrom<ZButton>(b));
+        UiButton[] sceneChangers =
+        [
+            ui.Get<VictoryUI>().NextButton, ui.Get<VictoryUI>().RestartButton,
+            ui.Get<DefeatUI>().NextButton, ui.Get<DefeatUI>().RestartButton,
+            ui.Get<GameUI>().RestartButton, ui.Get<PauseUI>().RestartButton!, ui.Get<PauseUI>().QuitToTitleButton!,
+            ui.Get<TitleUI>().LevelsPanel!.GetComponent<LevelsUI>()!._originalButton,
+        ];
+        Assert.All(sceneChangers, b => Assert.InRange(((ZButton)b).ClickDelayInS, 0.1f, 0.2f));
+    }
 }

@@ -1,0 +1,36 @@
+using Longarm.Engine;
+using Longarm.Engine.Rendering;
+
+namespace Zelmo.LUT;
+
+/// <summary>
+/// Binds a colour table's texture to one drawable through the drawable's own overrides, so drawables
+/// sharing a material can show different tables. The binding is redone every frame: a new
+/// <see cref="Asset"/> (or a new texture in it) shows from the next frame, and overrides set by other
+/// code on the same drawable are kept.
+/// </summary>
+public sealed class LUTRenderer : Component
+{
+    internal Drawable? _renderer;
+
+    /// <summary>The material texture property that receives the table.</summary>
+    internal string _property = "";
+
+    public LUTAsset? Asset;
+
+    // Made on first use and reused, so binding allocates nothing after the first frame.
+    [NotCloned]
+    internal MaterialOverrides? _block;
+
+    protected override void OnFrame()
+    {
+        var drawable = _renderer;
+        var asset = Asset;
+        if (drawable is null || drawable.IsDestroyed || asset is null)
+            return;
+        _block ??= new MaterialOverrides();
+        drawable.GetOverrides(_block);
+        _block.SetTexture(_property, asset.LUT);
+        drawable.SetOverrides(_block);
+    }
+}

@@ -1,0 +1,131 @@
+using Longarm.Engine;
+using Longarm.Engine.Hosting;
+using Longarm.Engine.Rendering;
+using Zelmo.LUT;
+
+namespace Longarm.Game.Tests.Rendering;
+
+public sealed class LUTRendererTests
+{
+    private static readonly Rgba Tint = new(1f, 0.25f, 1f);
+
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture()
+        {
+            Host = new HeadlessHost(new RuntimeOptions
+            {
+                LogToConsole = false,
+                LogToFile = false,
+                RethrowHookExceptions = true,
+                BuildList = [new SceneDefinition("Test", _ => { })],
+            });
+            Host.Start();
+            var node = new SceneNode("Body");
+            Drawable = node.AddComponent<Drawable>();
+            Drawable.Material = new Material(Rgba.White);
+            Renderer = node.AddComponent<LUTRenderer>();
+            Renderer._renderer = Drawable;
+            Renderer._property = MaterialProperty.LookupTexture;
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Drawable Drawable { get; }
+
+        public LUTRenderer Renderer { get; }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static LUTAsset Table(string name) => new()
+    {
+        LUT = ImageTexture.FromColours(1, 1, [Rgba.White], name),
+    };
+
+    public enum Change { SetAssetLater, ReplaceAsset, ReplaceTextureInAsset, ClearOverrideElsewhere, EmptyTexture }
+
+    [Theory]
+    [InlineData(Change.SetAssetLater)]
+    [InlineData(Change.ReplaceAsset)]
+    [InlineData(Change.ReplaceTextureInAsset)]
+    [InlineData(Change.ClearOverrideElsewhere)]
+    [InlineData(Change.EmptyTexture)]
+    public void Binding_FollowsTheAssetFromTheNextFrame_AndKeepsOtherOverrides(Change change)
+    {
+        using var f = new Fixture();
+        var tint = new MaterialOverrides();
+        tint.SetColour(MaterialProperty.Colour, Tint);
+        f.Drawable.SetOverrides(tint);
+        var first = Table("first");
+        if (change != Change.SetAssetLater)
+            f.Renderer.Asset = first;
+        f.Host.Step();
+        f.Host.Step();
+        if (change == Change.SetAssetLater)
+        {
+            // Without an asset nothing is written: only the tint is there.
+            Assert.Equal(1, OverrideCount(f.Drawable));
+            f.Renderer.Asset = first;
+        }
+        else
+        {
+            Assert.Same(first.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+        }
+
+        Texture? expected = first.LUT;
+        switch (change)
+        {
+            case Change.ReplaceAsset:
+                f.Renderer.Asset = Table("second");
+                expected = f.Renderer.Asset.LUT;
+                break;
+            case Change.ReplaceTextureInAsset:
+                first.LUT = ImageTexture.FromColours(1, 1, [Rgba.Black], "swapped");
+                expected = first.LUT;
+                break;
+            case Change.ClearOverrideElsewhere:
+                // Other code rewrites the overrides without the table and adds a value of its own.
+                tint.SetFloat("Gloss", 0.5f);
+                f.Drawable.SetOverrides(tint);
+                Assert.Null(f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+                break;
+            case Change.EmptyTexture:
+                f.Drawable.Material!.LookupTexture = ImageTexture.FromColours(1, 1, [Rgba.Black], "material's");
+                first.LUT = null;
+                expected = null;
+                break;
+        }
+        f.Host.Step();
+
+        Assert.Same(expected, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+        Assert.Equal(Tint, f.Drawable.ResolveColour());
+        Assert.Equal(change == Change.ClearOverrideElsewhere ? 3 : 2, OverrideCount(f.Drawable));
+    }
+
+    [Fact]
+    public void Binding_ReusesOneBlock_AndIgnoresAMissingDrawable()
+    {
+        using var f = new Fixture();
+        f.Renderer.Asset = Table("t");
+        f.Host.Step();
+        f.Host.Step();
+        var block = f.Renderer._block;
+        Assert.NotNull(block);
+        f.Host.Step();
+        Assert.Same(block, f.Renderer._block);
+
+        var loose = new SceneNode("Loose").AddComponent<LUTRenderer>();
+        loose.Asset = Table("u");
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Null(loose._block);
+    }
+
+    private static int OverrideCount(Drawable d)
+    {
+        var b = new MaterialOverrides();
+        d.GetOverrides(b);
+        return b.Count;
+    }
+}
