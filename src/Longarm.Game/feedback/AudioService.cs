@@ -19,7 +19,10 @@ public sealed partial class AudioService : Component, IAudioService
     internal SoundMixer? _master;
     internal SoundBus? _musicGroup;
     internal SoundBus? _sfxGroup;
-    private readonly List<SoundSource> _audioSources = new();
+    // Entries of sources that went with their container keep their place (ids stay), as null: a
+    // destroyed source still held here would hold its node, and through its parents the whole level
+    // it was in.
+    private readonly List<SoundSource?> _audioSources = new();
     private SceneNode? _audioObject;
     private bool _mute;
     private SoundSource? _musicSource;
@@ -67,6 +70,10 @@ public sealed partial class AudioService : Component, IAudioService
         {
             Clear();
             Runtime.Destroy(_audioObject);
+        }
+        else
+        {
+            ForgetDestroyedSources();
         }
         // The old container is on its way out (or already gone with its camera): build anew.
         _audioObject = null;
@@ -116,6 +123,15 @@ public sealed partial class AudioService : Component, IAudioService
 
     public int GetSourceId(SoundSource source) => _audioSources.IndexOf(source);
 
+    private void ForgetDestroyedSources()
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            if (!Exists(_audioSources[i]))
+                _audioSources[i] = null;
+        }
+    }
+
     public SoundSource GetSource(string name)
     {
         foreach (var source in _audioSources)
@@ -137,7 +153,7 @@ public sealed partial class AudioService : Component, IAudioService
         _master.TransitionTo(snapshot, time);
     }
 
-    private static bool Exists(SoundSource? source) => source is { IsDestroyed: false } && !source.Node.IsDestroyed;
+    private static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SoundSource? source) => source is { IsDestroyed: false } && !source.Node.IsDestroyed;
 
     private IEnumerator DelayedFX(AudioServiceData data, float delay)
     {

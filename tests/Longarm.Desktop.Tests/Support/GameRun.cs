@@ -16,6 +16,8 @@ internal sealed class GameRun : IDisposable
         // As on a desktop: a mouse, and no touch screen until a touch is seen.
         Input = new ScriptedInputBackend { TouchSupported = false };
         Runtime = RuntimeFactory.Create(GameSetups.Game(), new DesktopOptions { DataDir = dataDir }, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), Input);
+        // The machine's own locale must not change the texts the tests look for.
+        Runtime.Platform.SystemLanguage = "en-US";
         Runtime.Start();
     }
 
