@@ -57,10 +57,11 @@ public sealed class RenderScenario : IScenario
                 Raylib.EndDrawing();
             });
             runtime.Dispose();
+            var variants = RenderBenchVariants.Measure(MedianFrame).ToList();
             Array.Sort(scenes);
             Array.Sort(bares);
             double scene = scenes[Rounds / 2], bare = bares[Rounds / 2];
-            return new Dictionary<string, double>
+            var figures = new Dictionary<string, double>
             {
                 ["scene_ms"] = scene,
                 ["bare_ms"] = bare,
@@ -71,6 +72,9 @@ public sealed class RenderScenario : IScenario
                 ["scene_draw_calls"] = calls,
                 ["scene_instances"] = instances,
             };
+            foreach (var (key, value) in variants)
+                figures[key] = value;
+            return figures;
         }
         finally
         {

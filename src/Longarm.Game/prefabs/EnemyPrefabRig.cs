@@ -48,7 +48,7 @@ public sealed class EnemyPrefabRig : Component
             return;
         var description = rig.Description;
         foreach (var bone in description.Bones)
-            Dress(skeleton[bone.Bone], bone);
+            DressBone(skeleton[bone.Bone], bone);
 
         var head = skeleton[B.Head];
         _heads.SetParent(head, keepWorldPose: false);
@@ -99,7 +99,8 @@ public sealed class EnemyPrefabRig : Component
             weld.ConnectedBody = rig[B.RightHand].Body;
     }
 
-    private void Dress(SceneNode node, in HumanoidSkeletonBoneInfo bone)
+    /// <summary>A mesh on one bone in the region material it wears, addressing this enemy's variant.</summary>
+    internal void DressBone(SceneNode node, in HumanoidSkeletonBoneInfo bone)
     {
         var material = bone.Bone switch
         {

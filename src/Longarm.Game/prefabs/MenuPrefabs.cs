@@ -32,6 +32,9 @@ public static class MenuPrefabs
         title.LevelsPanelButton = UiBuilder.Button(root, "LevelsPanelButton", "LEVELS", Bottom, new Vec2(-360f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "title.levels");
         title.SettingsButton = UiBuilder.Button(root, "SettingsButton", "SETTINGS", Bottom, new Vec2(0f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "button.settings");
         title.QuitButton = UiBuilder.Button(root, "QuitButton", "QUIT", Bottom, new Vec2(360f, 90f), MenuButton, UiBuilder.SecondaryButtonColour, id: "title.quit");
+        // The first enemy of the waiting level, turning in a box at the right.
+        var preview = root.AddComponent<Longarm.Game.Menus.TitlePreview>();
+        preview._image = UiBuilder.Image(UiBuilder.Anchored(root, "EnemyPreview", Right, new Vec2(-120f, 60f), new Vec2(380f, 380f)), Rgba.White, catchesPointer: false);
         title.LevelsPanel = LevelsPanel(root);
         return title;
     }

@@ -82,7 +82,7 @@ public sealed class LUTAsset : DesignAsset
     protected override void OnLoaded()
     {
         if (!IsPlainPngName(LUTFile))
-            throw new InvalidDataException($"LUT: expected a PNG file name beside the table, found \"{LUTFile}\".");
+            throw new AssetLoadException($"LUT: expected a PNG file name beside the table, found \"{LUTFile}\".");
         Template ??= new LUTTemplateAsset();
         Colors ??= new List<LUTColorAsset>();
     }
