@@ -11,14 +11,14 @@ namespace Longarm.Bench.Scenarios;
 
 /// <summary>
 /// Level 3 played headless by the autoplay driver, as fast as the machine allows: how many seconds
-/// of game are simulated per second of wall time, and how much the fight allocates per frame. Two
+/// of game are simulated per second of wall time, and how much the fight allocates per frame. Four
 /// plays first warm the code up (a game plays for minutes, so the steady figure is the one that
 /// counts); they are reported apart.
 /// </summary>
 public sealed class LevelScenario : IScenario
 {
     private const int Runs = 5;
-    private const int WarmUps = 2;
+    private const int WarmUps = 4;
     private const float MaxGameSeconds = 90f;
     private const int LevelNumber = 3;
 

@@ -22,6 +22,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibInputBackend _input = new();
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
+    private readonly BootTimeline _boot;
 
     // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
     private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
@@ -65,6 +66,8 @@ internal sealed class WindowSession : IDisposable
         ApplyFrameRate(Runtime.Platform.TargetFrameRate);
         Runtime.Platform.TargetFrameRateChanged += ApplyFrameRate;
         Runtime.Log.Info($"Longarm ({setup.Name}) in a {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window; audio {(device.IsAvailable ? "on" : "silent")}{(options.AudioOut is { } recorded ? $", mixed into {recorded}" : "")}.");
+        _boot = new BootTimeline(Runtime);
+        _boot.WindowOpen();
         Runtime.Start(options.Scene ?? 0);
         var ui = new UiRenderer(Painter, setup.ContentRoot, Runtime.Log.Warning);
         Render.Overlay += ui.Draw;
@@ -112,6 +115,7 @@ internal sealed class WindowSession : IDisposable
             Runtime.Step(options.FixedStep ? HeadlessRunner.FrameDelta : Raylib.GetFrameTime());
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
+            _boot.AfterFrame();
             float work = (float)System.Diagnostics.Stopwatch.GetElapsedTime(workStart).TotalSeconds;
             if (options.CrashTest)
                 throw new CrashTestException();

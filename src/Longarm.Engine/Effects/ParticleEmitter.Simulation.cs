@@ -28,6 +28,13 @@ public sealed partial class ParticleEmitter
         _burstPending = false;
     }
 
+    /// <summary>Makes the particle buffer now (a pool readying effects), so the first emission makes nothing.</summary>
+    internal void Reserve()
+    {
+        if (_pool.Length != _maxParticles)
+            Resize(_maxParticles);
+    }
+
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 

@@ -31,6 +31,7 @@ public sealed class IK : Component
     private Vec3 _targetDirection;
     private Camera? _camera;
     private TimedTask? _pressTask;
+    [NotCloned] private WaitSeconds? _resetWait;
     private TimedTask? _toDefaultTask;
     private IInputService? _input;
 
@@ -108,15 +109,19 @@ public sealed class IK : Component
     private IEnumerator Press(Vec2 point)
     {
         SetTarget(TargetPosition(new Vec3(point, 0f)));
-        yield return new WaitSeconds(_resetToDefaulTime);
+        yield return ResetWait();
         StopTask(_toDefaultTask);
         _toDefaultTask = StartTask(ToDefaultDelay());
         yield return _toDefaultTask;
     }
 
+    // One wait object serves every press (the task reads its length when it is yielded).
+    private WaitSeconds ResetWait() =>
+        _resetWait is { } w && w.Seconds == _resetToDefaulTime ? w : _resetWait = new WaitSeconds(_resetToDefaulTime);
+
     private IEnumerator ToDefaultDelay()
     {
-        yield return new WaitSeconds(_resetToDefaulTime);
+        yield return ResetWait();
         IsPressed = false;
         ResetToDefaultPosition();
     }

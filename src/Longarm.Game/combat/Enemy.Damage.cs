@@ -59,7 +59,10 @@ public sealed partial class Enemy
     private IEnumerator DamageHead()
     {
         UpdateHead(true);
-        yield return new WaitSeconds(_damageHeadTime);
+        // One wait object serves every hit (the task reads its length when it is yielded).
+        if (_damageHeadWait is not { } wait || wait.Seconds != _damageHeadTime)
+            _damageHeadWait = wait = new WaitSeconds(_damageHeadTime);
+        yield return wait;
         UpdateHead();
     }
 
@@ -86,12 +89,10 @@ public sealed partial class Enemy
                     continue;
                 var limb = part.Node;
                 var config = Configs.Game.Get;
-                var burst = SpawnEffect(config?.DetachParticles, limb.Position, limb);
-                if (burst is not null)
-                    Runtime.Destroy(burst, DETACH_PARTICLES_LIFETIME);
+                SpawnEffect(config?.DetachParticles, limb.Position, limb, DETACH_PARTICLES_LIFETIME);
                 // The fountain stays with the stump for as long as the stump lasts.
                 if (entry.EnableFountaine)
-                    SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent);
+                    SpawnEffect(config?.DetachFountaineParticles, limb.Position, limb.Parent, float.PositiveInfinity);
                 part.Detach(info);
                 GameSounds.Instance?.LimbTear();
             }
@@ -107,11 +108,17 @@ public sealed partial class Enemy
         OnDie?.Invoke();
     }
 
-    // A missing effect is skipped, as the rest of the sequence does not depend on it.
-    private SceneNode? SpawnEffect(string? template, Vec3 position, SceneNode? parent)
+    // A missing effect is skipped, as the rest of the sequence does not depend on it. The level's pool
+    // hands out effects readied at load; without one (an enemy outside a level) it is cloned.
+    private SceneNode? SpawnEffect(string? template, Vec3 position, SceneNode? parent, float lifetime)
     {
         if (string.IsNullOrEmpty(template) || !Runtime.Templates.Contains(template))
             return null;
-        return Runtime.Templates.Get(template).Clone(parent, position, Quat.Identity);
+        if (GameFlow.Instance is { IsDestroyed: false } flow)
+            return flow.Effects.Spawn(template, parent, position, Quat.Identity, lifetime);
+        var effect = Runtime.Templates.Get(template).Clone(parent, position, Quat.Identity);
+        if (float.IsFinite(lifetime))
+            Runtime.Destroy(effect, lifetime);
+        return effect;
     }
 }

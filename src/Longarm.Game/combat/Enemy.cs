@@ -47,6 +47,7 @@ public sealed partial class Enemy : Component
     private HPUI _hpUI = null!;
     private bool _attack;
     private TimedTask? _damageTask;
+    [NotCloned] private WaitSeconds? _damageHeadWait;
 
     /// <summary>Raised once, at the end of the death sequence.</summary>
     public event Action? OnDie;

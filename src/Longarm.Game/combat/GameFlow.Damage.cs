@@ -55,7 +55,6 @@ public sealed partial class GameFlow
         var name = Configs.Game.Get?.HitParticles;
         if (string.IsNullOrEmpty(name) || !Runtime.Templates.Contains(name))
             return;
-        var effect = Runtime.Templates.Get(name).Clone(null, point, Quat.Identity);
-        Runtime.Destroy(effect, HIT_EFFECT_LIFETIME);
+        Effects.Spawn(name, null, point, Quat.Identity, HIT_EFFECT_LIFETIME);
     }
 }

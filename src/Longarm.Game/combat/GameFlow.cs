@@ -1,5 +1,6 @@
 using System.Collections;
 using Longarm.Engine;
+using Longarm.Engine.Effects;
 
 /// <summary>
 /// The referee of one level: glides the arm rig from station to station, arms each station's enemies
@@ -18,6 +19,10 @@ public sealed partial class GameFlow : Component
 
     [ResetsStatics]
     internal static void ResetStatics() => Instance = null;
+
+    // Sparks live two seconds and hits come at most every half second; limbs come off one per death.
+    private const int EFFECTS_READY = 6;
+    private const int LIMB_EFFECTS_READY = 3;
 
     internal float _damageMultiplier = 1f;
 
@@ -56,9 +61,22 @@ public sealed partial class GameFlow : Component
     /// <summary>True once the level has been won or lost.</summary>
     public bool IsOver => _gameOver;
 
+    /// <summary>
+    /// The level's hit, limb and stump effects, cloned at load so a blow spawns none: enough for the
+    /// sparks of the hits that can be alive at once, and for a few limbs coming off.
+    /// </summary>
+    public EffectPool Effects { get; private set; } = null!;
+
     protected override void OnCreate()
     {
         Instance = this;
+        Effects = Node.GetComponent<EffectPool>() ?? Node.AddComponent<EffectPool>();
+        if (Configs.Game.Get is { } config)
+        {
+            Effects.Prewarm(config.HitParticles ?? "", EFFECTS_READY);
+            Effects.Prewarm(config.DetachParticles ?? "", LIMB_EFFECTS_READY);
+            Effects.Prewarm(config.DetachFountaineParticles ?? "", LIMB_EFFECTS_READY);
+        }
         _handCallbacks = Control.Node.GetComponentsInChildren<HandCallback>().ToArray();
         foreach (var hand in _handCallbacks)
             hand.OnCollision += OnHandCallback;

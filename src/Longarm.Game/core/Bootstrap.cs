@@ -32,8 +32,33 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
     private IEnumerator LoadSplashScene()
     {
         yield return StartTask(Services.Scene!.LoadScene(EngineConstants.SPLASH_LEVEL_INDEX, false));
-        yield return new WaitSeconds(SPLASH_SECONDS);
+        // The wait does the level's preparation: the templates not built yet are built now, one a
+        // frame, so the level's load only clones them. The wait lasts as long as ever.
+        float until = Runtime.Time.GameTime + SPLASH_SECONDS;
+        foreach (var name in Runtime.Templates.Names.ToArray())
+        {
+            if (Runtime.Time.GameTime >= until)
+                break;
+            Prepare(name);
+            yield return null;
+        }
+        float left = until - Runtime.Time.GameTime;
+        if (left > 0f)
+            yield return new WaitSeconds(left);
         LoadLeveL();
+    }
+
+    // A template that cannot be built is left for the level's load to report; the boot goes on.
+    private void Prepare(string template)
+    {
+        try
+        {
+            Runtime.Templates.Get(template);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning($"The template '{template}' could not be prepared during the splash: {e.Message}");
+        }
     }
 
     private void LoadLeveL()
