@@ -21,6 +21,12 @@ public sealed class BlobShadow : Component
     /// <summary>The node the disc lies under; this component's own node when unset.</summary>
     public SceneNode? Target { get; set; }
 
+    /// <summary>
+    /// A node that stays on the ground (a character's walking root): when set, the disc lies at its
+    /// height, and no ray is cast through the character's own limbs to find the ground.
+    /// </summary>
+    public SceneNode? Feet { get; set; }
+
     /// <summary>Radius of the disc in metres.</summary>
     public float Radius { get; set; } = 0.45f;
 
@@ -49,7 +55,8 @@ public sealed class BlobShadow : Component
         if (_drawable is null || _material is null)
             return;
         var target = (Target ?? Node).Position;
-        if (!FindGround(target, out var ground))
+        var ground = Feet is { IsDestroyed: false } feet ? new Vec3(target.X, feet.Position.Y, target.Z) : default;
+        if (Feet is null && !FindGround(target, out ground))
         {
             _drawable.Visible = false;
             return;
@@ -71,7 +78,7 @@ public sealed class BlobShadow : Component
         var world = PhysicsWorld.Of(Runtime);
         var origin = point + new Vec3(0f, 0.3f, 0f);
         float left = FadeHeight + 0.3f;
-        for (int i = 0; i < 6 && left > 0f; i++)
+        for (int i = 0; i < 16 && left > 0f; i++)
         {
             if (!world.Raycast(origin, -Vec3.UnitY, out var hit, left, GroundMask))
                 break;

@@ -67,7 +67,9 @@ public sealed class EnemyPrefabRig : Component
             placer._head = head;
 
         // Stands in for the enemy's shadow while the renderer draws no shadow map.
-        _enemy.Node.AddComponent<BlobShadow>().Target = skeleton[B.Hips];
+        var blob = _enemy.Node.AddComponent<BlobShadow>();
+        blob.Target = skeleton[B.Hips];
+        blob.Feet = _enemy.Node;
 
         if (_weapon is not null)
             Arm(rig, skeleton[B.RightHand]);
