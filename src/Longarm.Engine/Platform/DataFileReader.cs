@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -112,8 +113,8 @@ public static class DataFileReader
     private static DataFileRead TooLarge(long maxBytes, long? size) => DataFileRead.Refused(
         DataFileStatus.TooLarge,
         size is { } s
-            ? $"it is {s:N0} bytes, larger than the {maxBytes:N0} bytes allowed; it was not read"
-            : $"it is larger than the {maxBytes:N0} bytes allowed; it was not read");
+            ? string.Create(CultureInfo.InvariantCulture, $"it is {s:N0} bytes, larger than the {maxBytes:N0} bytes allowed; it was not read")
+            : string.Create(CultureInfo.InvariantCulture, $"it is larger than the {maxBytes:N0} bytes allowed; it was not read"));
 
     private enum EntryKind
     {

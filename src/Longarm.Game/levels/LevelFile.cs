@@ -1,3 +1,4 @@
+using System.Globalization;
 using Longarm.Engine.Assets;
 
 namespace Longarm.Game.Levels;
@@ -77,7 +78,7 @@ public sealed class LevelFile : DesignAsset
                 foreach (var (other, otherPath) in placed)
                 {
                     if (Vec2.Distance(new Vec2(at.X, at.Z), new Vec2(other.X, other.Z)) < MIN_ENEMY_SPACING && MathF.Abs(at.Y - other.Y) < 2f)
-                        throw LevelCheck.Fail(path + ".Position", $"a place at least {MIN_ENEMY_SPACING} m from every other enemy", $"one within that of {otherPath}");
+                        throw LevelCheck.Fail(path + ".Position", string.Create(CultureInfo.InvariantCulture, $"a place at least {MIN_ENEMY_SPACING} m from every other enemy"), $"one within that of {otherPath}");
                 }
                 placed.Add((at, path));
             }

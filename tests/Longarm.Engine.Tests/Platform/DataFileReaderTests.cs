@@ -27,7 +27,7 @@ public sealed class DataFileReaderTests : IDisposable
         if (expected == DataFileStatus.Read)
             Assert.Equal(size, read.Bytes.Length);
         else
-            Assert.Contains($"{limit:N0} bytes allowed", read.Reason);
+            Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{limit:N0} bytes allowed"), read.Reason);
     }
 
     [Fact]
