@@ -41,13 +41,12 @@ public static class ScreenPrefabs
     /// </summary>
     private static void NewEnemyCard(SceneNode root)
     {
-        var card = UiBuilder.Anchored(root, "NewEnemyCard", Left, new Vec2(36f, -30f), new Vec2(400f, 560f));
+        var card = UiBuilder.Anchored(root, "NewEnemyCard", Left, new Vec2(36f, -30f), new Vec2(460f, 600f));
         UiBuilder.Image(card, new Rgba(0.08f, 0.09f, 0.13f, 0.82f), catchesPointer: false);
-        UiBuilder.Text(UiBuilder.Anchored(card.Node, "Heading", Top, new Vec2(0f, -14f), new Vec2(380f, 70f)), "NEW ENEMY", 52f, new Rgba(1f, 0.84f, 0.25f), "enemy.new");
-        var figure = UiBuilder.Image(UiBuilder.Anchored(card.Node, "Figure", Top, new Vec2(0f, -90f), new Vec2(360f, 360f)), Rgba.White, catchesPointer: false);
+        UiBuilder.Text(UiBuilder.Anchored(card.Node, "Heading", Top, new Vec2(0f, -14f), new Vec2(440f, 70f)), "NEW ENEMY", 48f, new Rgba(1f, 0.84f, 0.25f), "enemy.new");
+        var figure = UiBuilder.Image(UiBuilder.Anchored(card.Node, "Figure", Top, new Vec2(0f, -90f), new Vec2(400f, 400f)), Rgba.White, catchesPointer: false);
         figure.Node.SetActive(false);
-        var name = UiBuilder.Text(UiBuilder.Anchored(card.Node, "Name", Bottom, new Vec2(0f, 10f), new Vec2(380f, 100f)), "THUG", 46f, UiBuilder.LabelColour);
-        name.Wrap = true;
+        var name = UiBuilder.Text(UiBuilder.Anchored(card.Node, "Name", Bottom, new Vec2(0f, 14f), new Vec2(440f, 80f)), "THUG", 38f, UiBuilder.LabelColour);
         var presenter = root.AddComponent<Longarm.Game.Menus.NewEnemyCard>();
         presenter._card = card.Node;
         presenter._image = figure;
