@@ -20,6 +20,7 @@ public sealed class AttackTell : Component
     private const int HaloSize = 32;
 
     // One soft disc for every glow: full at the centre and fading to nothing at the rim.
+    [KeptStatic("a picture made once and never changed, shared by every glow")]
     private static readonly ImageTexture Halo = MakeHalo();
 
     internal EnemyAttackTell _look = new();
