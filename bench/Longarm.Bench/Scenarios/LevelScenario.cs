@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using Longarm.Engine;
-using Longarm.Engine.Hosting;
-using Longarm.Engine.Input;
 using Longarm.Engine.Physics;
-using Longarm.Engine.UI;
-using Longarm.Game.Autoplay;
 using Longarm.Game.Scenes;
 
 namespace Longarm.Bench.Scenarios;
@@ -71,86 +67,56 @@ public sealed class LevelScenario : IScenario
     private static Play PlayOnce(bool measureNumber, out double bytesPerNumber)
     {
         bytesPerNumber = 0;
-        GameStatics.Reset();
-        var data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
-        {
-            var content = Path.Combine(AppContext.BaseDirectory, "Content");
-            long loadStart = GC.GetAllocatedBytesForCurrentThread();
-            using var host = new HeadlessHost(new RuntimeOptions
-            {
-                LogToConsole = false,
-                LogToFile = false,
-                DataDirectory = data,
-                ContentRoot = content,
-                BuildList = GameScenes.BuildList(content),
-                StartupAssemblies = GameScenes.StartupAssemblies,
-                RandomSeed = 1,
-            });
-            var devices = new ScriptedInputBackend();
-            host.Runtime.AddSystem(new InputSystem(devices));
-            host.Runtime.AddSystem(new UiSystem());
-            host.Runtime.AddSystem(new AutoplayDriver(devices));
-            host.Start(EngineConstants.START_LEVEL_INDEX + LevelNumber - 1);
+        using var play = new LevelPlay(LevelNumber - 1);
+        var host = play.Host;
+        long loadStart = GC.GetAllocatedBytesForCurrentThread();
+        while (GameFlow.Instance is not { IsMoving: false })
             host.Step();
-            while (GameFlow.Instance is not { IsMoving: false })
-                host.Step();
-            long loadBytes = GC.GetAllocatedBytesForCurrentThread() - loadStart;
-            var damage = Services.UI!.Get<GameUI>().Damage;
-            if (measureNumber)
-                bytesPerNumber = BytesPerDamageNumber(damage);
-            var world = PhysicsWorld.Of(host.Runtime);
+        long loadBytes = play.StartBytes + GC.GetAllocatedBytesForCurrentThread() - loadStart;
+        var damage = Services.UI!.Get<GameUI>().Damage;
+        if (measureNumber)
+            bytesPerNumber = BytesPerDamageNumber(damage);
+        var world = PhysicsWorld.Of(host.Runtime);
 
-            var time = host.Runtime.Time;
-            float start = time.GameTime;
-            long fightFrames = 0, fightBytes = 0, awakeSum = 0, awakeSamples = 0;
-            int numbers = 0;
-            var frameBytes = new long[(int)(MaxGameSeconds * 60f) + 60];
-            var wall = Stopwatch.StartNew();
-            while (!IsOver() && time.GameTime - start < MaxGameSeconds)
+        long fightFrames = 0, fightBytes = 0, awakeSum = 0, awakeSamples = 0;
+        int numbers = 0;
+        var frameBytes = new long[(int)(MaxGameSeconds * 60f) + 60];
+        // Only frames of fighting count towards the allocation figure: loading and the glides
+        // between stations create objects by design.
+        bool fighting = false;
+        int spawned = 0;
+        long before = 0;
+        var wall = Stopwatch.StartNew();
+        double gameSeconds = play.PlayOut(MaxGameSeconds,
+            beforeFrame: () =>
             {
-                // Only frames of fighting count towards the allocation figure: loading and the
-                // glides between stations create objects by design.
-                bool fighting = GameFlow.Instance is { IsMoving: false, IsOver: false };
-                int spawned = damage.SpawnedList.Count;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                if (fighting)
+                fighting = GameFlow.Instance is { IsMoving: false, IsOver: false };
+                spawned = damage.SpawnedList.Count;
+                before = GC.GetAllocatedBytesForCurrentThread();
+            },
+            afterFrame: () =>
+            {
+                if (!fighting)
+                    return;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                fightBytes += allocated;
+                if (fightFrames < frameBytes.Length)
+                    frameBytes[fightFrames] = allocated;
+                fightFrames++;
+                numbers += Math.Max(0, damage.SpawnedList.Count - spawned);
+                if (fightFrames % 16 == 0)
                 {
-                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                    fightBytes += allocated;
-                    if (fightFrames < frameBytes.Length)
-                        frameBytes[fightFrames] = allocated;
-                    fightFrames++;
-                    numbers += Math.Max(0, damage.SpawnedList.Count - spawned);
-                    if (fightFrames % 16 == 0)
-                    {
-                        awakeSum += CountAwake(world);
-                        awakeSamples++;
-                    }
+                    awakeSum += CountAwake(world);
+                    awakeSamples++;
                 }
-            }
-            wall.Stop();
-            double gameSeconds = time.GameTime - start;
-            int counted = (int)Math.Min(fightFrames, frameBytes.Length);
-            Array.Sort(frameBytes, 0, counted);
-            double medianFrame = counted > 0 ? frameBytes[counted / 2] : 0;
-            return new Play(gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame,
-                gameSeconds, Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true, loadBytes, numbers, fightFrames,
-                awakeSamples > 0 ? awakeSum / (double)awakeSamples : 0);
-        }
-        finally
-        {
-            GameStatics.Reset();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            });
+        wall.Stop();
+        int counted = (int)Math.Min(fightFrames, frameBytes.Length);
+        Array.Sort(frameBytes, 0, counted);
+        double medianFrame = counted > 0 ? frameBytes[counted / 2] : 0;
+        return new Play(gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame,
+            gameSeconds, play.Won, loadBytes, numbers, fightFrames,
+            awakeSamples > 0 ? awakeSum / (double)awakeSamples : 0);
     }
 
     /// <summary>Bytes one damage number takes (its clone, text and fade), shown off screen and taken away again.</summary>
@@ -177,8 +143,6 @@ public sealed class LevelScenario : IScenario
         }
         return awake;
     }
-
-    private static bool IsOver() => GameFlow.Instance?.IsOver == true;
 
     private static double Median(IEnumerable<double> values)
     {

@@ -1,10 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Longarm.Engine;
-using Longarm.Engine.Hosting;
-using Longarm.Engine.Input;
-using Longarm.Engine.UI;
-using Longarm.Game.Autoplay;
 using Longarm.Game.Scenes;
 
 namespace Longarm.Bench.Scenarios;
@@ -26,8 +21,7 @@ public sealed class LevelsScenario : IScenario
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        var levels = GameScenes.LevelNames(content);
+        var levels = GameScenes.LevelNames(LevelPlay.Content);
         var rows = new StringBuilder();
         rows.AppendLine("| Level | Name | Won by the driver (game s) | Accepted punches per kill, by kind | First step to first strike (s) | Lost when idle |");
         rows.AppendLine("|---|---|---|---|---|---|");
@@ -36,8 +30,8 @@ public sealed class LevelsScenario : IScenario
         double slowest = 0, quickestStrike = double.PositiveInfinity;
         for (int i = 0; i < levels.Count; i++)
         {
-            var fight = Play(content, i, drive: true);
-            var idle = Play(content, i, drive: false);
+            var fight = Play(i, drive: true);
+            var idle = Play(i, drive: false);
             string Show(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
             var kinds = string.Join(", ", fight.PunchesByKind.OrderBy(k => k.Key, StringComparer.Ordinal)
                 .Select(k => $"{k.Key} {k.Value.Average().ToString("0.#", CultureInfo.InvariantCulture)}"));
@@ -62,86 +56,44 @@ public sealed class LevelsScenario : IScenario
 
     private sealed record Result(string Name, bool Won, bool Lost, float Seconds, float FirstStrike, Dictionary<string, List<int>> PunchesByKind);
 
-    // The same run the end-to-end tests make: the level's scene loaded first, stepped at 60 frames
-    // a simulated second, health drops between frames counted as accepted punches.
-    private static Result Play(string content, int level, bool drive)
+    // Health drops between frames are counted as accepted punches.
+    private static Result Play(int level, bool drive)
     {
-        GameStatics.Reset();
-        var data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var play = new LevelPlay(level, drive);
+        var time = play.Host.Runtime.Time;
+        var flow = GameFlow.Instance!;
+        string name = Longarm.Game.Levels.LevelName.Current(play.Host.Runtime);
+        var seen = new Dictionary<Enemy, (int Health, int Hits)>();
+        float firstStrike = float.NaN, walked = float.NaN;
+        foreach (var enemy in flow.Steps[0].StepEnemies)
+            enemy.OnAttack += () => firstStrike = float.IsNaN(firstStrike) ? time.GameTime : firstStrike;
+        float seconds = play.PlayOut(MaxGameSeconds, afterFrame: () =>
         {
-            using var host = new HeadlessHost(new RuntimeOptions
+            foreach (var step in flow.Steps)
             {
-                LogToConsole = false,
-                LogToFile = false,
-                DataDirectory = data,
-                ContentRoot = content,
-                BuildList = GameScenes.BuildList(content),
-                StartupAssemblies = GameScenes.StartupAssemblies,
-                RandomSeed = 1,
-            });
-            var devices = new ScriptedInputBackend();
-            host.Runtime.AddSystem(new InputSystem(devices));
-            host.Runtime.AddSystem(new UiSystem());
-            if (drive)
-                host.Runtime.AddSystem(new AutoplayDriver(devices));
-            host.Start(EngineConstants.START_LEVEL_INDEX + level);
-            host.Step();
-            var time = host.Runtime.Time;
-            var flow = GameFlow.Instance!;
-            string name = Longarm.Game.Levels.LevelName.Current(host.Runtime);
-            var seen = new Dictionary<Enemy, (int Health, int Hits)>();
-            float firstStrike = float.NaN, walked = float.NaN;
-            foreach (var enemy in flow.Steps[0].StepEnemies)
-                enemy.OnAttack += () => firstStrike = float.IsNaN(firstStrike) ? time.GameTime : firstStrike;
-            float start = time.GameTime;
-            int frames = (int)(MaxGameSeconds * 60f * 4f);
-            for (int f = 0; f < frames && !Over() && time.GameTime - start <= MaxGameSeconds; f++)
-            {
-                host.Step();
-                foreach (var step in flow.Steps)
+                foreach (var enemy in step.StepEnemies)
                 {
-                    foreach (var enemy in step.StepEnemies)
-                    {
-                        (int Health, int Hits) s = seen.TryGetValue(enemy, out var e) ? e : (enemy.Health, 0);
-                        if (enemy.Health < s.Health)
-                            s.Hits++;
-                        s.Health = enemy.Health;
-                        seen[enemy] = s;
-                        if (float.IsNaN(walked) && enemy.IsMove && step == flow.Steps[0])
-                            walked = time.GameTime;
-                    }
+                    (int Health, int Hits) s = seen.TryGetValue(enemy, out var e) ? e : (enemy.Health, 0);
+                    if (enemy.Health < s.Health)
+                        s.Hits++;
+                    s.Health = enemy.Health;
+                    seen[enemy] = s;
+                    if (float.IsNaN(walked) && enemy.IsMove && step == flow.Steps[0])
+                        walked = time.GameTime;
                 }
             }
-            var byKind = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-            foreach (var (enemy, s) in seen)
-            {
-                if (!enemy.IsDie)
-                    continue;
-                if (!byKind.TryGetValue(enemy._kind, out var list))
-                    byKind[enemy._kind] = list = new List<int>();
-                list.Add(s.Hits);
-            }
-            bool won = Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true;
-            bool lost = Services.UI?.Get<DefeatUI>().Node.ActiveSelf == true;
-            return new Result(name, won, lost, time.GameTime - start, firstStrike - walked, byKind);
-        }
-        finally
+        });
+        var byKind = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        foreach (var (enemy, s) in seen)
         {
-            GameStatics.Reset();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            if (!enemy.IsDie)
+                continue;
+            if (!byKind.TryGetValue(enemy._kind, out var list))
+                byKind[enemy._kind] = list = new List<int>();
+            list.Add(s.Hits);
         }
+        return new Result(name, play.Won, play.Lost, seconds, firstStrike - walked, byKind);
     }
-
-    private static bool Over() =>
-        Services.UI?.Get<VictoryUI>().Node.ActiveSelf == true || Services.UI?.Get<DefeatUI>().Node.ActiveSelf == true;
 
     private static void WriteDocs(string table)
     {

@@ -1,8 +1,4 @@
 using Longarm.Engine;
-using Longarm.Engine.Hosting;
-using Longarm.Engine.Input;
-using Longarm.Engine.UI;
-using Longarm.Game.Autoplay;
 using Longarm.Game.Scenes;
 
 namespace Longarm.Bench.Scenarios;
@@ -20,69 +16,34 @@ internal static class PunchBand
     public static List<int> Collect(int count)
     {
         var damages = new List<int>();
-        var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        int levels = GameScenes.BuildList(content).Count - EngineConstants.START_LEVEL_INDEX;
+        int levels = GameScenes.BuildList(LevelPlay.Content).Count - EngineConstants.START_LEVEL_INDEX;
         for (int round = 0; round < 8 && damages.Count < count; round++)
         {
             for (int level = 0; level < levels && damages.Count < count; level++)
-                Play(content, level, round + 1, damages);
+                Play(level, round + 1, damages);
         }
         return damages;
     }
 
-    private static void Play(string content, int level, int seed, List<int> damages)
+    private static void Play(int level, int seed, List<int> damages)
     {
-        GameStatics.Reset();
-        var data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var play = new LevelPlay(level, drive: true, seed);
+        var health = new Dictionary<Enemy, int>();
+        play.PlayOut(MaxGameSecondsPerLevel, afterFrame: () =>
         {
-            using var host = new HeadlessHost(new RuntimeOptions
+            if (GameFlow.Instance is not { } flow)
+                return;
+            foreach (var step in flow.Steps)
             {
-                LogToConsole = false,
-                LogToFile = false,
-                DataDirectory = data,
-                ContentRoot = content,
-                BuildList = GameScenes.BuildList(content),
-                StartupAssemblies = GameScenes.StartupAssemblies,
-                RandomSeed = seed,
-            });
-            var devices = new ScriptedInputBackend();
-            host.Runtime.AddSystem(new InputSystem(devices));
-            host.Runtime.AddSystem(new UiSystem());
-            host.Runtime.AddSystem(new AutoplayDriver(devices));
-            host.Start(EngineConstants.START_LEVEL_INDEX + level);
-            host.Step();
-            var health = new Dictionary<Enemy, int>();
-            float start = host.Runtime.Time.GameTime;
-            while (GameFlow.Instance is not { IsOver: true } && host.Runtime.Time.GameTime - start < MaxGameSecondsPerLevel)
-            {
-                host.Step();
-                if (GameFlow.Instance is not { } flow)
-                    continue;
-                foreach (var step in flow.Steps)
+                foreach (var enemy in step.StepEnemies)
                 {
-                    foreach (var enemy in step.StepEnemies)
-                    {
-                        int now = enemy.Health;
-                        if (health.TryGetValue(enemy, out int before) && now < before && now > 0)
-                            damages.Add(before - now);
-                        health[enemy] = now;
-                    }
+                    int now = enemy.Health;
+                    if (health.TryGetValue(enemy, out int before) && now < before && now > 0)
+                        damages.Add(before - now);
+                    health[enemy] = now;
                 }
             }
-        }
-        finally
-        {
-            GameStatics.Reset();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        });
     }
 
     /// <summary>The value below which a share of the sorted values lies (nearest rank).</summary>

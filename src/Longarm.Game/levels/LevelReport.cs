@@ -8,18 +8,15 @@ namespace Longarm.Game.Levels;
 /// 14 punches, 11 hits"), and keeps the run's totals for the host's closing summary.
 /// </summary>
 /// <remarks>
-/// Punches are presses of the pointer that reached the arm; hits are the contacts the combat flow
-/// accepted as damage. A level left before its end (Restart, a level picked from a menu) is reported
-/// as left, so that every start line has its end line.
+/// The level number, game time and punches are the level's score; hits are the contacts the combat
+/// flow accepted as damage. A level left before its end (Restart, a level picked from a menu) is
+/// reported as left, so that every start line has its end line.
 /// </remarks>
 public sealed class LevelReport : GameEventsListener
 {
-    private IInputService? _input;
     private bool _running;
     private int _level;
     private string _caption = "";
-    private double _startGameTime;
-    private int _punches;
 
     public static LevelReport? Instance { get; private set; }
 
@@ -38,7 +35,6 @@ public sealed class LevelReport : GameEventsListener
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        Unhook();
         if (Instance == this)
             Instance = null;
     }
@@ -48,14 +44,8 @@ public sealed class LevelReport : GameEventsListener
         if (_running)
             End("left");
         _running = true;
-        _level = LevelNumber();
+        _level = LevelScore.Level;
         _caption = GameFlow.Instance?.Node.Root.Name ?? "";
-        _startGameTime = Runtime.Time.GameTime;
-        _punches = 0;
-        Unhook();
-        _input = Services.Input;
-        if (_input is not null)
-            _input.OnPressed += CountPunch;
         Runtime.Log.Info($"Level {_level} '{_caption}' started.");
     }
 
@@ -84,31 +74,15 @@ public sealed class LevelReport : GameEventsListener
     private void End(string outcome)
     {
         _running = false;
-        Unhook();
-        double seconds = Runtime.Time.GameTime - _startGameTime;
+        var score = LevelScore.Instance;
+        double seconds = score?.Seconds ?? 0;
+        int punches = score?.Punches ?? 0;
         int hits = GameFlow.Instance?.AcceptedHits ?? 0;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {_level} '{_caption}' {outcome} in {seconds:0.0} s, {_punches} {Plural(_punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}."));
+            $"Level {_level} '{_caption}' {outcome} in {seconds:0.0} s, {punches} {Plural(punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}."));
     }
 
     private static string Plural(int n, string one, string many) => n == 1 ? one : many;
-
-    private void CountPunch(Vec2 _) => _punches++;
-
-    private void Unhook()
-    {
-        if (_input is not null)
-            _input.OnPressed -= CountPunch;
-        _input = null;
-    }
-
-    // The level being played, counted from the first level scene: after a level chosen from a list it
-    // differs from the saved level number.
-    private static int LevelNumber()
-    {
-        int index = Services.Scene?.BuildIndex ?? -1;
-        return index >= EngineConstants.START_LEVEL_INDEX ? index - EngineConstants.START_LEVEL_INDEX + 1 : Storage.Data.Level;
-    }
 
     [ResetsStatics]
     internal static void ResetStatics() => Instance = null;

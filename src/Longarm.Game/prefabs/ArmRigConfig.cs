@@ -49,6 +49,15 @@ public sealed class ArmRigConfig : Config
     /// <summary>Where the fist's striking ball sits, as a fraction of the hand's length from the wrist.</summary>
     public float StrikePoint = 0.55f;
 
+    /// <summary>
+    /// The upper arm's look in its own space (the shoulder at the origin, the elbow along +Z at the
+    /// bone's length), drawn apart from its collider; left empty, the collider's tube is drawn in skin.
+    /// </summary>
+    public ModelBlock[] UpperArmModel = [];
+
+    /// <summary>The forearm's look in its space: the elbow at the origin, the wrist along +Z.</summary>
+    public ModelBlock[] ForearmModel = [];
+
     /// <summary>The fist's look, in the fist's space: the wrist at the origin, the knuckles along +Z.</summary>
     public ModelBlock[] FistModel = [];
 
@@ -73,6 +82,8 @@ public sealed class ArmRigConfig : Config
         LevelCheck.Required(Bodies, nameof(Bodies), "an object").Check(nameof(Bodies));
         LevelCheck.Positive(BoneEndScale, nameof(BoneEndScale));
         LevelCheck.NotNegative(StrikePoint, nameof(StrikePoint));
+        ModelBlock.CheckAll(UpperArmModel, nameof(UpperArmModel));
+        ModelBlock.CheckAll(ForearmModel, nameof(ForearmModel));
         ModelBlock.CheckAll(FistModel, nameof(FistModel));
         LevelCheck.Required(IK, nameof(IK), "an object").Check(nameof(IK));
         LevelCheck.Required(Shake, nameof(Shake), "an object").Check(nameof(Shake));

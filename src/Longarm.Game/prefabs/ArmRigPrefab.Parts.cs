@@ -7,8 +7,8 @@ namespace Longarm.Game.Prefabs;
 // The arm's bodies, joints and looks.
 public static partial class ArmRigPrefab
 {
-    /// <summary>A capsule bone from its joint along +Z, drawn in skin as a cylinder with round ends.</summary>
-    private static SceneNode Limb(SceneNode root, string name, Vec3 joint, Quat aim, ArmRigBone bone, ArmRigConfig tuning)
+    /// <summary>A capsule bone from its joint along +Z, drawn as its model says (a skin tube of the capsule without one).</summary>
+    private static SceneNode Limb(SceneNode root, string name, Vec3 joint, Quat aim, ArmRigBone bone, ModelBlock[] model, ArmRigConfig tuning)
     {
         float length = bone.Length, radius = bone.Radius;
         var node = Child(root, name, joint, aim);
@@ -20,6 +20,13 @@ public static partial class ArmRigPrefab
         capsule.Radius = radius;
         capsule.Height = length + radius;
         capsule.Center = new Vec3(0f, 0f, length * 0.5f);
+
+        if (model.Length > 0)
+        {
+            // The look is thinner than the collider: the arm frames the view instead of filling it.
+            ModelBlock.BuildAll(Child(node, name + "Mesh", Vec3.Zero, Quat.Identity, local: true), model);
+            return node;
+        }
 
         // The engine's cylinder stands along Y, two metres tall and half a metre wide: turn it onto +Z.
         // Round ends are spheres of their own, so stretching the bone never stretches its ends.

@@ -65,8 +65,8 @@ public static partial class ArmRigPrefab
         shoulderBody.IsKinematic = true;
         shoulder.AddComponent<SphereCollider>().Radius = tuning.ShoulderRadius;
 
-        var upper = Limb(root, "UpperArm", tuning.ShoulderPoint, pose.Upper, tuning.UpperArm, tuning);
-        var fore = Limb(root, "Forearm", pose.Elbow, pose.Fore, tuning.Forearm, tuning);
+        var upper = Limb(root, "UpperArm", tuning.ShoulderPoint, pose.Upper, tuning.UpperArm, tuning.UpperArmModel, tuning);
+        var fore = Limb(root, "Forearm", pose.Elbow, pose.Fore, tuning.Forearm, tuning.ForearmModel, tuning);
         var fist = Fist(root, pose.Wrist, pose.Hand, tuning);
 
         var shoulderJoint = Drive(upper, shoulderBody, tuning.UpperArm.Drive);

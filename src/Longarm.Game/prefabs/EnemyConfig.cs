@@ -19,6 +19,12 @@ public sealed class EnemyConfig : Config
     /// <summary>Health at or below which the beaten face shows (levels may set it per enemy).</summary>
     public float LowHPAmount = 30f;
 
+    /// <summary>The look of the basic enemy's body; the other kinds change some of its parts.</summary>
+    public EnemyBody Body = new();
+
+    /// <summary>The parts of the body the armed enemy wears differently, if any.</summary>
+    public EnemyBody? ArmedBody;
+
     public EnemyHealthBar HealthBar = new();
     public EnemyWeapon Weapon = new();
 
@@ -43,6 +49,8 @@ public sealed class EnemyConfig : Config
         LevelCheck.NotNegative(LowHPAmount, nameof(LowHPAmount));
         Palette = EnemyPalettes.Check(Palette, nameof(Palette));
         ArmedPalette = EnemyPalettes.Check(ArmedPalette, nameof(ArmedPalette));
+        LevelCheck.Required(Body, nameof(Body), "an object").Check(nameof(Body));
+        ArmedBody?.Check(nameof(ArmedBody));
         LevelCheck.Required(HealthBar, nameof(HealthBar), "an object").Check(nameof(HealthBar));
         LevelCheck.Required(Weapon, nameof(Weapon), "an object").Check(nameof(Weapon));
         LevelCheck.Required(Runner, nameof(Runner), "an object").Check(nameof(Runner));

@@ -30,6 +30,9 @@ public sealed class EnemyKindTuning
     /// <summary>Contacts weaker than this do it no harm (<c>_minDamagePower</c>), above the level's own minimum; 0 for none.</summary>
     public float MinDamagePower;
 
+    /// <summary>The parts of the body this kind wears differently from the basic enemy (its build), if any.</summary>
+    public EnemyBody? Body;
+
     /// <summary>A helmet on the head, or none.</summary>
     public EnemyHelmetTuning? Helmet;
 
@@ -43,6 +46,7 @@ public sealed class EnemyKindTuning
         LevelCheck.Positive(AttackSpeed, path + ".AttackSpeed");
         LevelCheck.Positive(StopDistance, path + ".StopDistance");
         LevelCheck.NotNegative(MinDamagePower, path + ".MinDamagePower");
+        Body?.Check(path + ".Body");
         Helmet?.Check(path + ".Helmet");
     }
 }

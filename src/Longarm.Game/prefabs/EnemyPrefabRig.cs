@@ -2,6 +2,7 @@ using Longarm.Engine;
 using Longarm.Engine.Characters;
 using Longarm.Engine.Physics;
 using Longarm.Engine.Rendering;
+using Longarm.Game.Levels;
 using Zelmo.LUT;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
@@ -31,6 +32,12 @@ public sealed class EnemyPrefabRig : Component
 
     /// <summary>The variant: the table row the dressed drawables address (levels may choose another).</summary>
     internal int _row;
+
+    /// <summary>The look of the body's bones (the kind's build over the basic one).</summary>
+    internal EnemyBody? _body;
+
+    /// <summary>The kind's size against the basic enemy, which the body's blocks are written for.</summary>
+    internal float _scale = 1f;
 
     /// <summary>Where the weapon's origin goes in the right hand's space.</summary>
     internal Vec3 _grip;
@@ -101,8 +108,42 @@ public sealed class EnemyPrefabRig : Component
             weld.ConnectedBody = rig[B.RightHand].Body;
     }
 
-    /// <summary>A mesh on one bone in the region material it wears, addressing this enemy's variant.</summary>
+    /// <summary>
+    /// The bone's blocks of <see cref="_body"/>, drawn in the region materials they wear and addressing
+    /// this enemy's variant; a bone the body writes nothing for shows its solid in the region it wears.
+    /// </summary>
     internal void DressBone(SceneNode node, in HumanoidSkeletonBoneInfo bone)
+    {
+        var (blocks, mirrored) = _body?.For(bone.Bone) ?? (null, false);
+        if (blocks is not { Length: > 0 })
+        {
+            DressSolid(node, bone);
+            return;
+        }
+        // The blocks are written at the basic enemy's size; one scaled node sizes them with the bones.
+        var model = node.AddChild("Model");
+        model.LocalScale = new Vec3(_scale);
+        foreach (var written in blocks)
+        {
+            var block = mirrored ? EnemyBody.Mirror(written) : written;
+            var part = model.AddChild(block.Name ?? block.Shape.ToString());
+            part.LocalPosition = block.Position;
+            part.LocalRotation = block.LocalRotation;
+            Colour(LevelScenery.Draw(part, block.Shape, block.Size!.Value, RegionMaterial(block.Region)));
+        }
+    }
+
+    private Material RegionMaterial(string? region) => region switch
+    {
+        EnemyPalettes.SKIN => _skin,
+        EnemyPalettes.SHIRT => _shirt,
+        EnemyPalettes.ACCENT => _accent,
+        EnemyPalettes.SHOES => _shoes,
+        _ => _trousers,
+    };
+
+    // The bone's own solid, as its collider stands, in the region that part of a body wears.
+    private void DressSolid(SceneNode node, in HumanoidSkeletonBoneInfo bone)
     {
         var material = bone.Bone switch
         {

@@ -84,6 +84,8 @@ public static class EnemyPrefabs
         dress._enemy = enemy;
         Colour(dress, kind?.Palette ?? (armed ? tuning.ArmedPalette : tuning.Palette));
         dress._grip = tuning.Weapon.Grip;
+        dress._body = tuning.Body.With(armed ? tuning.ArmedBody : kind?.Body);
+        dress._scale = scale;
 
         var heads = ragdollNode.AddChild("Heads");
         var calm = Place(heads, EnemyPrefabHeads.Default(looks));

@@ -26,6 +26,12 @@ public sealed class ModelBlock
 
     public Rgba Colour = new(0.7f, 0.68f, 0.62f);
 
+    /// <summary>
+    /// For a part of a character dressed from a colour table: the region (table column) it wears in
+    /// place of <see cref="Colour"/>. Left out elsewhere.
+    /// </summary>
+    public string? Region;
+
     public Quat LocalRotation => Rotations.Euler(0f, Yaw, 0f) * Rotations.Euler(Rotation);
 
     internal void Check(string path)

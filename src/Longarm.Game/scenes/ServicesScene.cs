@@ -27,6 +27,8 @@ public static class ServicesScene
         root.AddChild("LocalisationService").AddComponent<LocalisationService>();
         root.AddChild("TargetFramerate").AddComponent<TargetFramerate>();
         root.AddChild("LevelReport").AddComponent<LevelReport>();
+        // After the report, which reads a level's score before the next level's start restarts it.
+        root.AddChild("LevelScore").AddComponent<LevelScore>();
         var analyticsNode = root.AddChild("AnalyticsEvents");
         analyticsNode.AddComponent<AnalyticsConsent>();
         var analytics = analyticsNode.AddComponent<AnalyticsEvents>();

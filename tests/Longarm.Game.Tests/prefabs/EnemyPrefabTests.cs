@@ -72,11 +72,19 @@ public sealed class EnemyPrefabTests
         using var run = new EnemyRun();
         var enemy = run.Spawn();
         var rig = EnemyRun.Ragdoll(enemy);
-        foreach (var bone in rig.Skeleton!.Nodes)
+        var bones = rig.Skeleton!.Nodes.ToArray();
+        // The nearest bone above a drawable is the one that carries it.
+        SceneNode? Carrier(SceneNode node)
         {
-            if (bone.Name != nameof(B.Head))
-                Assert.Contains(bone.GetComponentsInChildren<Drawable>(), d => d.Node == bone || d.Node.Parent == bone);
+            for (var n = node; n is not null; n = n.Parent)
+            {
+                if (Array.IndexOf(bones, n) >= 0)
+                    return n;
+            }
+            return null;
         }
+        foreach (var bone in bones)
+            Assert.Contains(bone.GetComponentsInChildren<Drawable>(), d => Carrier(d.Node) == bone);
         run.Run.Step(120);
         Assert.InRange(rig.Skeleton[B.Head].Position.Y, 1.4f, 1.9f);
     }

@@ -79,16 +79,19 @@ public sealed class PrefabTuningTests
         Assert.Equal(F(json, "Camera.FieldOfView"), camera.FieldOfView);
         Assert.Equal(F(json, "Camera.LookDamping"), camera.LookDamping);
 
-        // Every block of the fist's model is drawn where and as the file says.
-        var model = rig.Find("Fist/FistMesh")!;
-        var blocks = At(json, "FistModel");
-        Assert.Equal(blocks.GetArrayLength(), model.Children.Count);
-        for (int i = 0; i < blocks.GetArrayLength(); i++)
+        // Every block of the arm's models is drawn where and as the file says.
+        foreach (var (key, path) in new[] { ("UpperArmModel", "UpperArm/UpperArmMesh"), ("ForearmModel", "Forearm/ForearmMesh"), ("FistModel", "Fist/FistMesh") })
         {
-            var part = model.Children[i];
-            Assert.Equal(At(blocks[i], "Name").GetString(), part.Name);
-            Near(V(blocks[i], "Position"), part.LocalPosition, part.Name);
-            Assert.Equal(C(blocks[i], "Colour"), part.GetComponent<Drawable>()!.Material!.Colour);
+            var model = rig.Find(path)!;
+            var blocks = At(json, key);
+            Assert.Equal(blocks.GetArrayLength(), model.Children.Count);
+            for (int i = 0; i < blocks.GetArrayLength(); i++)
+            {
+                var part = model.Children[i];
+                Assert.Equal(At(blocks[i], "Name").GetString(), part.Name);
+                Near(V(blocks[i], "Position"), part.LocalPosition, part.Name);
+                Assert.Equal(C(blocks[i], "Colour"), part.GetComponent<Drawable>()!.Material!.Colour);
+            }
         }
     }
 
@@ -159,10 +162,12 @@ public sealed class PrefabTuningTests
     [InlineData("ArmRig", "\"Spring\": 1600", "\"Spring\": -5", "UpperArm.Drive.Spring")]
     [InlineData("ArmRig", "\"Twist\": 90", "\"Twist\": 200", "Hand.Drive.Twist")]
     [InlineData("ArmRig", "\"Shape\": \"Rattle\"", "\"Shape\": \"Wobble\"", "Shake.Shape")]
-    [InlineData("ArmRig", "\"Size\": [0.06, 0.11, 0.06]", "\"Size\": [0.06, 0, 0.06]", "FistModel[5].Size")]
+    [InlineData("ArmRig", "\"Size\": [0.045, 0.085, 0.045]", "\"Size\": [0.045, 0, 0.045]", "FistModel[5].Size")]
     [InlineData("ArmRig", "\"Mass\": 2.2", "\"Mass\": \"heavy\"", "UpperArm.Mass")]
     [InlineData("ArmRig", "\"LookDamping\": 0.12", "\"LookDamp\": 0.12", "LookDamp")]
     [InlineData("Enemies", "\"Mass\": 0.6", "\"Mass\": 0", "Weapon.Mass")]
+    [InlineData("Enemies", "\"Region\": \"Shoes\"", "\"Region\": \"Boots\"", "Body.Hips[1].Region")]
+    [InlineData("ArmRig", "\"Size\": [0.098, 0.06, 0.098]", "\"Size\": [0.098, -1, 0.098]", "ForearmModel[1].Size")]
     [InlineData("EnemyHeads", "\"Size\": 0.26", "\"Size\": -1", "Size")]
     [InlineData("Effects", "\"MaxParticles\": 32", "\"MaxParticles\": 0", "Hit.MaxParticles")]
     [InlineData("Effects", "\"Lifetime\": [0.2, 0.4]", "\"Lifetime\": [0.4, 0.2]", "Hit.Lifetime")]

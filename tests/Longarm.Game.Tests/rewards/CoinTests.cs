@@ -1,4 +1,5 @@
 using Longarm.Engine;
+using Longarm.Game.Levels;
 using Longarm.Game.Menus;
 using Longarm.Game.Rewards;
 using Longarm.Game.Tests.Menus;
@@ -58,7 +59,7 @@ public sealed class CoinTests
     public void MissedPunches_AreThoseThatLandedNoHitBeforeTheNextPress()
     {
         using var m = new MenuRun(nearEnemy: false).ToFight();
-        var score = CoinScore.Instance!;
+        var score = LevelScore.Instance!;
         var input = (InputService)Services.Input!;
         var centre = new Vec2(m.Run.ScreenWidth / 2f, m.Run.ScreenHeight * 0.6f);
 
