@@ -27,7 +27,7 @@ internal sealed class WindowSession : IDisposable
     // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
     private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
 
-    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings)
+    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings, FontBake fonts)
     {
         var early = new List<string>();
         var raw = X11RawButtons.TryOpen(out var noRaw);
@@ -49,7 +49,7 @@ internal sealed class WindowSession : IDisposable
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
+        _fonts = new FontSet(Runtime.Log.Info, fonts);
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
