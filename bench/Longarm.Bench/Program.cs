@@ -19,6 +19,7 @@ IScenario[] scenarios =
     new LevelsScenario(),
     new FuzzScenario(),
     new SoakScenario(),
+    new CardScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

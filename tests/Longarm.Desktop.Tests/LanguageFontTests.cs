@@ -106,6 +106,13 @@ public sealed class LanguageFontTests(ShippedFonts shipped) : IClassFixture<Ship
         }
         foreach (var text in game.Ui.Graphics.OfType<UiText>().Where(t => t.Node.GetComponent<LocalisationId>() is not null).ToList())
             Check(game, text, problems, language);
+        // The new enemy card's name, with every kind's name in turn.
+        var kindName = ui.Node.GetComponentsInChildren<LocalisationTextMesh>().Single(t => t.Node.Name == "Name" && t.Node.Parent?.Name == "NewEnemyCard");
+        foreach (var kind in Longarm.Game.Levels.LevelEnemyKinds.Names)
+        {
+            kindName.SetId(Longarm.Game.Levels.LevelEnemyKinds.NameId(kind));
+            Check(game, kindName.Node.GetComponent<UiText>()!, problems, language);
+        }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

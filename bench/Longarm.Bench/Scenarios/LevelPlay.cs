@@ -1,6 +1,7 @@
 using Longarm.Engine;
 using Longarm.Engine.Hosting;
 using Longarm.Engine.Input;
+using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
 using Longarm.Game.Autoplay;
 using Longarm.Game.Scenes;
@@ -19,7 +20,8 @@ internal sealed class LevelPlay : IDisposable
 
     /// <param name="level">0 for the first shipped level.</param>
     /// <param name="drive">Whether the autoplay driver plays; without it the player stands idle.</param>
-    public LevelPlay(int level, bool drive = true, int seed = 1)
+    /// <param name="render">Whether the frames are also drawn, into the null render backend.</param>
+    public LevelPlay(int level, bool drive = true, int seed = 1, bool render = false)
     {
         GameStatics.Reset();
         _data = Path.Combine(Path.GetTempPath(), "longarm-bench", Guid.NewGuid().ToString("N"));
@@ -40,6 +42,8 @@ internal sealed class LevelPlay : IDisposable
         Host.Runtime.AddSystem(new UiSystem());
         if (drive)
             Host.Runtime.AddSystem(new AutoplayDriver(devices));
+        if (render)
+            Host.Runtime.AddSystem(new RenderSystem(new NullRenderBackend()));
         Host.Start(EngineConstants.START_LEVEL_INDEX + level);
         Host.Step();
         StartBytes = GC.GetAllocatedBytesForCurrentThread() - before;

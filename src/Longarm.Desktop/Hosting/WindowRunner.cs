@@ -30,6 +30,8 @@ internal static class WindowRunner
         int width = GameSettings.WindowWidth.Get(settings), height = GameSettings.WindowHeight.Get(settings);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts' glyphs are rasterised while the window opens; their textures are made once it is open.
+        var fonts = FontBake.Start(FontPlan.FromContent(setup.ContentRoot, pending.Add), folders: null, mipmaps: true);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var opening = WindowFit.Opening(width, height);
         Raylib.InitWindow(opening.Width, opening.Height, Title);
@@ -53,7 +55,7 @@ internal static class WindowRunner
         Raylib.SetWindowMinSize(GameSettings.WindowWidth.Min, GameSettings.WindowHeight.Min);
 
         var windowed = (width, height);
-        var session = new WindowSession(setup, options, settings);
+        var session = new WindowSession(setup, options, settings, fonts);
         int exit;
         try
         {

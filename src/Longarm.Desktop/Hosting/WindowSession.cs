@@ -19,7 +19,7 @@ internal sealed class WindowSession : IDisposable
     private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
     private readonly int? _fixedShadows;
-    private readonly RaylibInputBackend _input = new();
+    private readonly RaylibInputBackend _input;
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
     private readonly BootTimeline _boot;
@@ -27,9 +27,12 @@ internal sealed class WindowSession : IDisposable
     // LONGARM_OVERLAY=1 shows the overlay for one run without changing the saved setting.
     private readonly bool _overlayForced = Environment.GetEnvironmentVariable("LONGARM_OVERLAY") == "1";
 
-    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings)
+    public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings, FontBake fonts)
     {
         var early = new List<string>();
+        var raw = X11RawButtons.TryOpen(out var noRaw);
+        early.Add(raw is not null ? "Clicks shorter than a poll are read from the X server's raw button events." : $"Clicks shorter than a poll may be missed: {noRaw}.");
+        _input = new RaylibInputBackend(raw);
         _renderer = new RaylibRenderer(early.Add);
         var device = new RaylibAudioBackend(early.Add);
         IAudioBackend audio = device;
@@ -46,7 +49,7 @@ internal sealed class WindowSession : IDisposable
         foreach (var line in early)
             Runtime.Log.Info(line);
         Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _fonts = new FontSet(Runtime.Log.Info, FontPlan.FromContent(setup.ContentRoot, Runtime.Log.Warning));
+        _fonts = new FontSet(Runtime.Log.Info, fonts);
         Painter = new UiPainter(_fonts, _renderer.Textures);
         Render = Runtime.GetSystem<RenderSystem>()!;
         Audio = Runtime.GetSystem<AudioSystem>()!;
@@ -172,5 +175,6 @@ internal sealed class WindowSession : IDisposable
         Runtime.Platform.TargetFrameRateChanged -= ApplyFrameRate;
         Runtime.Dispose();   // disposes the render and audio systems and their backends
         _fonts.Dispose();
+        _input.Dispose();
     }
 }

@@ -23,14 +23,20 @@ internal sealed partial class FontSet : IDisposable
 
     /// <param name="folders">Where to look for the font files; the system's font folders when null.</param>
     public FontSet(Action<string> log, FontPlan plan, IReadOnlyList<string>? folders = null)
+        : this(log, FontBake.Start(plan, folders, mipmaps: Raylib.IsWindowReady()))
+    {
+    }
+
+    /// <summary>The fonts a bake started earlier made; waits for it, then makes their textures.</summary>
+    public FontSet(Action<string> log, FontBake bake)
     {
         _log = log;
-        Plan = plan;
-        folders ??= FontFinder.FontFolders();
-        _default = Load(plan.Default, folders, fallback: null);
-        _faces[plan.Default.Name] = _default;
-        foreach (var face in plan.Overrides)
-            _faces[face.Name] = Load(face, folders, _default);
+        Plan = bake.Plan;
+        var baked = bake.Take();
+        _default = Load(baked[0], fallback: null);
+        _faces[Plan.Default.Name] = _default;
+        for (int i = 1; i < baked.Length; i++)
+            _faces[baked[i].Face.Name] = Load(baked[i], _default);
     }
 
     public FontPlan Plan { get; }

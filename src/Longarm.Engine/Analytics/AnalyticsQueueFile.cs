@@ -59,14 +59,11 @@ internal sealed class AnalyticsQueueFile(string path, Action<string> warn)
         if (records.Count == 0)
             return;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var text = new StringBuilder();
-        foreach (var r in records)
-            text.Append(Line(r)).Append('\n');
+        var bytes = Lines(records);
         using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
         // A torn line left by a crash would glue onto the next record: start on a fresh line.
         if (stream.Length > 0 && LastByte(Path) is byte last && last != (byte)'\n')
             stream.WriteByte((byte)'\n');
-        var bytes = Encoding.UTF8.GetBytes(text.ToString());
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -74,17 +71,15 @@ internal sealed class AnalyticsQueueFile(string path, Action<string> warn)
     /// <summary>Replaces the file by exactly these records (written aside, then renamed over it).</summary>
     public void Rewrite(IReadOnlyList<AnalyticsRecord> records)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var temp = Path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var text = new StringBuilder();
-            foreach (var r in records)
-                text.Append(Line(r)).Append('\n');
-            stream.Write(Encoding.UTF8.GetBytes(text.ToString()));
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, Path, overwrite: true);
+        DataFileWriter.Replace(Path, Lines(records));
+    }
+
+    private static byte[] Lines(IReadOnlyList<AnalyticsRecord> records)
+    {
+        var text = new StringBuilder();
+        foreach (var r in records)
+            text.Append(Line(r)).Append('\n');
+        return Encoding.UTF8.GetBytes(text.ToString());
     }
 
     private static AnalyticsRecord? Parse(string line)

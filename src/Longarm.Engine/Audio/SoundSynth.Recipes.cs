@@ -14,13 +14,51 @@ public static partial class SoundSynth
         recipe.Check(name);
         var clips = new SoundClip[recipe.Variants];
         for (int v = 0; v < clips.Length; v++)
-        {
-            float detune = clips.Length == 1 ? 0f : recipe.VariantSpread * (2f * v / (clips.Length - 1) - 1f);
-            var clipName = clips.Length == 1 ? name : $"{name}.{v}";
-            clips[v] = SoundClip.FromSamples(clipName, RenderSamples(recipe, 1f + detune, recipe.Seed + 7919 * v), SampleRate);
-        }
+            clips[v] = SoundClip.FromSamples(TakeName(name, recipe, v), RenderSamples(recipe, 1f + Detune(recipe, v), recipe.Seed + 7919 * v), SampleRate);
         return clips;
     }
+
+    /// <summary>
+    /// Every take of every recipe, as <see cref="Render"/> makes them one by one. The samples are
+    /// rendered on all cores (each take depends only on its recipe), the clips made in order, so
+    /// the result and its clip ids are the same as from a loop of <see cref="Render"/>.
+    /// </summary>
+    public static SoundClip[][] RenderAll(IReadOnlyList<KeyValuePair<string, SynthRecipe>> recipes)
+    {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var takes = new List<(int Recipe, int Variant)>();
+        for (int r = 0; r < recipes.Count; r++)
+        {
+            var (name, recipe) = recipes[r];
+            ArgumentNullException.ThrowIfNull(recipe);
+            recipe.Check(name);
+            for (int v = 0; v < recipe.Variants; v++)
+                takes.Add((r, v));
+        }
+        var samples = new float[takes.Count][];
+        Parallel.For(0, takes.Count, i =>
+        {
+            var (r, v) = takes[i];
+            var recipe = recipes[r].Value;
+            samples[i] = RenderSamples(recipe, 1f + Detune(recipe, v), recipe.Seed + 7919 * v);
+        });
+        var clips = new SoundClip[recipes.Count][];
+        for (int i = 0; i < takes.Count; i++)
+        {
+            var (r, v) = takes[i];
+            var (name, recipe) = recipes[r];
+            clips[r] ??= new SoundClip[recipe.Variants];
+            clips[r][v] = SoundClip.FromSamples(TakeName(name, recipe, v), samples[i], SampleRate);
+        }
+        for (int r = 0; r < clips.Length; r++)
+            clips[r] ??= [];
+        return clips;
+    }
+
+    private static float Detune(SynthRecipe recipe, int variant) =>
+        recipe.Variants == 1 ? 0f : recipe.VariantSpread * (2f * variant / (recipe.Variants - 1) - 1f);
+
+    private static string TakeName(string name, SynthRecipe recipe, int variant) => recipe.Variants == 1 ? name : $"{name}.{variant}";
 
     private static float[] RenderSamples(SynthRecipe recipe, float hzScale, int seed)
     {

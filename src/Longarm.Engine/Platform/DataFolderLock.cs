@@ -87,7 +87,7 @@ public sealed class DataFolderLock : IDisposable
         var removed = new List<string>();
         try
         {
-            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + DataFileWriter.TempSuffix))
             {
                 try
                 {

@@ -15,7 +15,7 @@ public static class Storage
     public const string BAD_FILE_SUFFIX = DataFileReader.BadSuffix;
 
     /// <summary>Suffix of the file a save is written to before it replaces the real one.</summary>
-    public const string TEMP_FILE_SUFFIX = ".tmp";
+    public const string TEMP_FILE_SUFFIX = DataFileWriter.TempSuffix;
 
     [KeptStatic("serialiser settings, fixed at start-up")]
     private static readonly JsonSerializerOptions JsonOptions = new()
@@ -134,10 +134,9 @@ public static class Storage
     }
 
     /// <summary>
-    /// Writes <paramref name="data"/> to the file <paramref name="name"/>, creating or replacing it.
-    /// The text goes to a temporary file in the same folder, flushed to the disk, which then replaces
-    /// the old file in one rename: a crash or a full disk leaves either the old file or the new one,
-    /// never a truncated one. Returns false, with an error in the log, when the file could not be written.
+    /// Writes <paramref name="data"/> to the file <paramref name="name"/>, creating or replacing it
+    /// whole (<see cref="DataFileWriter"/>): a crash or a full disk leaves either the old file or the
+    /// new one, never a truncated one. Returns false, with an error in the log, when the file could not be written.
     /// </summary>
     public static bool InternalSave(string name, StorageData data)
     {
@@ -148,22 +147,14 @@ public static class Storage
             GameRuntime.Current.Log.Warning($"The save file {path} is not written in this run: it held data that could not be read nor set aside, and writing would lose it.");
             return false;
         }
-        var temp = path + TEMP_FILE_SUFFIX;
         var bytes = JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DataFileWriter.Replace(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             GameRuntime.Current.Log.Error($"The save file {path} could not be written, it keeps its earlier content: {e.Message}");
             return false;
         }
@@ -201,19 +192,6 @@ public static class Storage
     }
 
     private static bool IsProtected(string path) => _protectedRun == GameRuntime.Current && _protected!.Contains(path);
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-                File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The stale temporary file is harmless: the next save truncates it.
-        }
-    }
 
     [ResetsStatics]
     internal static void ResetStatics()

@@ -37,8 +37,10 @@ public sealed class SoundBank
         }
         if (set is null)
             return;
-        foreach (var (name, recipe) in set.Clips)
-            _clips[name] = SoundSynth.Render(name, recipe);
+        var recipes = set.Clips.ToArray();
+        var rendered = SoundSynth.RenderAll(recipes);
+        for (int i = 0; i < recipes.Length; i++)
+            _clips[recipes[i].Key] = rendered[i];
         foreach (var (name, cue) in set.Cues)
         {
             _cues[name] = new AudioServiceData

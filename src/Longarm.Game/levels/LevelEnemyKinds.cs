@@ -12,6 +12,16 @@ public static class LevelEnemyKinds
 
     public static readonly IReadOnlyList<string> Names = [BASIC, ARMED, RUNNER, BRUTE, HELMETED];
 
+    /// <summary>The text id of the name a player reads for a kind.</summary>
+    public static string NameId(string kind) => kind switch
+    {
+        ARMED => "enemy.armed",
+        RUNNER => "enemy.runner",
+        BRUTE => "enemy.brute",
+        HELMETED => "enemy.helmeted",
+        _ => "enemy.basic",
+    };
+
     /// <summary>The template name of a kind's prefab.</summary>
     public static string Template(string kind) => kind switch
     {

@@ -14,6 +14,7 @@ public static class ScreenPrefabs
     private static readonly Vec2 TopLeft = new(0f, 1f);
     private static readonly Vec2 Centre = new(0.5f, 0.5f);
     private static readonly Vec2 Bottom = new(0.5f, 0f);
+    private static readonly Vec2 Left = new(0f, 0.5f);
     private static readonly Vec2 BigButton = new(460f, 130f);
 
     /// <summary>In-level screen: the caption "LEVEL n" at the top centre, pause at the top left, restart at the top right, the damage numbers.</summary>
@@ -30,7 +31,27 @@ public static class ScreenPrefabs
         game.RestartButton = UiBuilder.Button(root, "RestartButton", "RESTART", TopRight, new Vec2(-36f, -36f), new Vec2(280f, 110f), UiBuilder.SecondaryButtonColour, UiBuilder.SceneChangeClickDelay, "button.restart");
         game.PauseButton = UiBuilder.Button(root, "PauseButton", "||", TopLeft, new Vec2(36f, -36f), new Vec2(110f, 110f), UiBuilder.SecondaryButtonColour);
         game.Damage = damage;
+        NewEnemyCard(root);
         return game;
+    }
+
+    /// <summary>
+    /// The card that presents an enemy kind met for the first time: at the left, clear of the fight in
+    /// the middle and of the arm at the right, below the pause button; it never catches the pointer.
+    /// </summary>
+    private static void NewEnemyCard(SceneNode root)
+    {
+        var card = UiBuilder.Anchored(root, "NewEnemyCard", Left, new Vec2(36f, -30f), new Vec2(460f, 600f));
+        UiBuilder.Image(card, new Rgba(0.08f, 0.09f, 0.13f, 0.82f), catchesPointer: false);
+        UiBuilder.Text(UiBuilder.Anchored(card.Node, "Heading", Top, new Vec2(0f, -14f), new Vec2(440f, 70f)), "NEW ENEMY", 48f, new Rgba(1f, 0.84f, 0.25f), "enemy.new");
+        var figure = UiBuilder.Image(UiBuilder.Anchored(card.Node, "Figure", Top, new Vec2(0f, -90f), new Vec2(400f, 400f)), Rgba.White, catchesPointer: false);
+        figure.Node.SetActive(false);
+        var name = UiBuilder.Text(UiBuilder.Anchored(card.Node, "Name", Bottom, new Vec2(0f, 14f), new Vec2(440f, 80f)), "THUG", 38f, UiBuilder.LabelColour);
+        var presenter = root.AddComponent<Longarm.Game.Menus.NewEnemyCard>();
+        presenter._card = card.Node;
+        presenter._image = figure;
+        presenter._name = UiBuilder.Localise(name, Longarm.Game.Levels.LevelEnemyKinds.NameId(Longarm.Game.Levels.LevelEnemyKinds.BASIC));
+        card.Node.SetActive(false);
     }
 
     /// <summary>Won: "LEVEL COMPLETE", Next, then Restart.</summary>

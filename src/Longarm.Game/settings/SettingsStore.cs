@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Longarm.Engine;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Game.Settings;
 
@@ -94,29 +95,20 @@ public sealed partial class SettingsStore
     }
 
     /// <summary>
-    /// Writes every field, known or not, to settings.json. The text goes to a temporary file, flushed to
-    /// the disk, which then replaces the old file in one rename: a crash leaves the old file or the new
-    /// one, never half of one. False (and a warning) when it could not be written.
+    /// Writes every field, known or not, to settings.json, replacing it whole (<see cref="DataFileWriter"/>):
+    /// a crash leaves the old file or the new one, never half of one. False (and a warning) when it could not be written.
     /// </summary>
     public bool Save()
     {
         var path = FilePath;
-        var temp = path + ".tmp";
         var bytes = Encoding.UTF8.GetBytes(_root.ToJsonString(WriteOptions));
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            DataFileWriter.Replace(path, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             Warn($"The settings cannot be saved to {path}, it keeps its earlier content: {e.Message}");
             return false;
         }

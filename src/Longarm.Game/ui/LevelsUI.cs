@@ -9,7 +9,7 @@ using Longarm.Game.Scenes;
 /// press loads that level scene (the saved level number stays as it is); Back closes the panel. The
 /// buttons are laid out in pages of a grid when there are more than fit.
 /// </summary>
-public sealed class LevelsUI : BaseUI
+public sealed class LevelsUI : PagedUI
 {
     internal UiButton _originalButton = null!;
     internal Rgba _activeButtonColor = new(0.96f, 0.62f, 0.12f);
@@ -22,13 +22,7 @@ public sealed class LevelsUI : BaseUI
     internal int _rows = 2;
     internal Vec2 _spacing = new(210f, 200f);
 
-    public UiButton? BackButton;
-    public UiButton? PreviousPageButton;
-    public UiButton? NextPageButton;
-    public UiText? PageText;
-
     [NotCloned] private readonly List<UiButton> _buttons = new();
-    [NotCloned] private int _page;
 
     /// <summary>Raised after Back has closed the panel.</summary>
     public event Action? BackClicked;
@@ -36,21 +30,9 @@ public sealed class LevelsUI : BaseUI
     /// <summary>The level buttons of the last build, in order.</summary>
     public IReadOnlyList<UiButton> Buttons => _buttons;
 
-    public int Page => _page;
+    protected override int ItemCount => _buttons.Count;
 
-    public int PageCount => Math.Max(1, (_buttons.Count + PerPage - 1) / PerPage);
-
-    private int PerPage => Math.Max(1, _columns * _rows);
-
-    protected override void OnCreate()
-    {
-        if (BackButton is not null)
-            BackButton.Clicked += OnBackClick;
-        if (PreviousPageButton is not null)
-            PreviousPageButton.Clicked += () => ShowPage(_page - 1);
-        if (NextPageButton is not null)
-            NextPageButton.Clicked += () => ShowPage(_page + 1);
-    }
+    protected override int PerPage => Math.Max(1, _columns * _rows);
 
     protected override void OnEnable() => Init();
 
@@ -82,7 +64,7 @@ public sealed class LevelsUI : BaseUI
         ShowPage(current >= 0 && current < n ? current / PerPage : 0);
     }
 
-    public void OnBackClick()
+    public override void OnBackClick()
     {
         UIService.Instance!.Get<TitleUI>().LevelsPanel?.SetActive(false);
         BackClicked?.Invoke();
@@ -93,27 +75,17 @@ public sealed class LevelsUI : BaseUI
         StartTask(Services.Scene!.LoadScene(level + EngineConstants.START_LEVEL_INDEX, true));
     }
 
-    /// <summary>Shows the buttons of one page (clamped to the pages there are) and the page controls.</summary>
-    public void ShowPage(int page)
+    /// <summary>Lays the buttons of one page out in the grid and hides the others.</summary>
+    protected override void ShowItems(int page)
     {
-        _page = Math.Clamp(page, 0, PageCount - 1);
         var origin = _originalButton.Node.GetComponent<UiRect>()!.AnchoredPosition;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var node = _buttons[i].Node;
             int slot = i % PerPage;
             node.GetComponent<UiRect>()!.AnchoredPosition = origin + new Vec2(slot % _columns * _spacing.X, -(slot / _columns) * _spacing.Y);
-            node.SetActive(i / PerPage == _page);
+            node.SetActive(i / PerPage == page);
         }
-        bool paged = PageCount > 1;
-        PreviousPageButton?.Node.SetActive(paged);
-        NextPageButton?.Node.SetActive(paged);
-        if (PreviousPageButton is not null)
-            PreviousPageButton.Interactable = _page > 0;
-        if (NextPageButton is not null)
-            NextPageButton.Interactable = _page < PageCount - 1;
-        if (PageText is not null)
-            PageText.Text = paged ? $"{_page + 1} / {PageCount}" : "";
     }
 
     private enum LevelLook

@@ -104,4 +104,31 @@ public sealed class SynthRecipeTests
         Assert.True(s[..2400].Max(MathF.Abs) > 0.1f, "the last note's tail does not wrap to the start");
         Assert.True(s[6000..8400].Max(MathF.Abs) < 0.05f, "a rest sounds");
     }
+
+    [Fact]
+    public void RenderAll_MakesWhatRenderMakes_InOrder_AndRefusesABrokenRecipeByName()
+    {
+        KeyValuePair<string, SynthRecipe>[] recipes =
+        [
+            new("hit", new SynthRecipe { Variants = 4, VariantSpread = 0.2f, Layers = [new SynthLayer { Wave = SynthWave.Noise, Decay = 0.1f }] }),
+            new("tone", new SynthRecipe { Layers = [new SynthLayer { StartHz = 300f, Decay = 0.3f }] }),
+            new("loop", new SynthRecipe { Sequence = new SynthSequence { Steps = 8, Tracks = [new SynthTrack { Pattern = "C3 . E3 x" }] } }),
+        ];
+
+        var all = SoundSynth.RenderAll(recipes);
+
+        Assert.Equal(recipes.Length, all.Length);
+        for (int r = 0; r < recipes.Length; r++)
+        {
+            var one = SoundSynth.Render(recipes[r].Key, recipes[r].Value);
+            Assert.Equal(one.Select(c => c.Name), all[r].Select(c => c.Name));
+            for (int v = 0; v < one.Length; v++)
+                Assert.Equal(one[v].Samples, all[r][v].Samples);
+        }
+        // Ids follow the order of the list, as a loop of single renders gives them.
+        var ids = all.SelectMany(c => c).Select(c => c.Id).ToArray();
+        Assert.Equal(ids.Order(), ids);
+        var e = Assert.Throws<ArgumentException>(() => SoundSynth.RenderAll([recipes[0], new("bad", new SynthRecipe())]));
+        Assert.StartsWith("bad", e.Message);
+    }
 }

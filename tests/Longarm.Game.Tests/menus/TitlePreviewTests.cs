@@ -1,9 +1,11 @@
 using Longarm.Engine;
+using Longarm.Engine.Animation;
 using Longarm.Engine.Rendering;
 using Longarm.Game.Menus;
 using Longarm.Game.Prefabs;
 using Zelmo.LUT;
 using static Longarm.Game.Tests.Menus.MenuRun;
+using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
 namespace Longarm.Game.Tests.Menus;
 
@@ -40,6 +42,14 @@ public sealed class TitlePreviewTests
         // Still: no physics bodies and no walking parts came with it.
         Assert.Null(figure.GetComponentInChildren<Longarm.Engine.Physics.Body>());
         Assert.Null(figure.GetComponentInChildren<Enemy>());
+        // It stands in the idle pose, arms down rather than the skeleton's rest T, and breathes although
+        // the held level's time stands still.
+        var skeleton = figure.GetComponent<AnimationController>()!.Skeleton!;
+        Assert.Equal(0f, m.Run.Runtime.Time.TimeScale);
+        Assert.True(Quat.Dot(skeleton[B.RightUpperArm].LocalRotation, Quat.Identity) is < 0.95f and > -0.95f, "the arm hangs in the idle pose");
+        var chest = skeleton[B.Chest].LocalRotation;
+        m.Run.Step(40);
+        Assert.True(Quat.Dot(chest, skeleton[B.Chest].LocalRotation) < 0.999999f, "the chest moves with the breath");
 
         m.Run.Click(Screen<TitleUI>().TapToStartButton!);
         m.Run.Step();
