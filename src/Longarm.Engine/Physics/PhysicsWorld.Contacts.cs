@@ -10,8 +10,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _onBegin;
     private readonly Action<Arbiter> _onEnd;
-    private readonly List<PendingContact> _pendingContacts = new();
-    private readonly List<ContactReport> _reports = new();
+    // Sized above the pairs a level's fight begins at once, so a fight does not grow them.
+    private readonly List<PendingContact> _pendingContacts = new(128);
+    private readonly List<ContactReport> _reports = new(64);
     private readonly Contact _contact = new();
 
     private void OnBeginCollide(Arbiter arbiter)

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SubstepCount = 2,
         };
+        WarmUp(_world);
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;

@@ -167,4 +167,25 @@ public sealed class BodyCarryTests
         Assert.True(a.GetComponent<Body>()!.IsBuilt && b.GetComponent<Body>()!.IsBuilt, "the bodies wait for a step");
         Assert.True(joint.IsCreated, "the joint waits for a step");
     }
+
+    [Fact]
+    public void NewWorld_KeepsNothingOfItsWarmUpStep()
+    {
+        using var fresh = new Jitter2.World();
+        var world = new PhysicsWorld();
+        try
+        {
+            var jitter = world.Jitter;
+
+            Assert.Equal(fresh.RigidBodies.Count, jitter.RigidBodies.Count);
+            Assert.Equal(fresh.Islands.Count, jitter.Islands.Count);
+            Assert.Equal(0, jitter.RawData.Contacts.Length);
+            Assert.Equal(0, jitter.RawData.Constraints.Length + jitter.RawData.SmallConstraints.Length);
+            Assert.Equal(0, jitter.DynamicTree.Proxies.Count);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
 }
