@@ -19,7 +19,7 @@ internal sealed class WindowSession : IDisposable
     private readonly NavDebugView _nav;
     private readonly ShadowBudget _budget;
     private readonly int? _fixedShadows;
-    private readonly RaylibInputBackend _input = new();
+    private readonly RaylibInputBackend _input;
     private readonly FramePacer _pacer;
     private readonly ScreenshotKey _screenshots;
     private readonly BootTimeline _boot;
@@ -30,6 +30,9 @@ internal sealed class WindowSession : IDisposable
     public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings, FontBake fonts)
     {
         var early = new List<string>();
+        var raw = X11RawButtons.TryOpen(out var noRaw);
+        early.Add(raw is not null ? "Clicks shorter than a poll are read from the X server's raw button events." : $"Clicks shorter than a poll may be missed: {noRaw}.");
+        _input = new RaylibInputBackend(raw);
         _renderer = new RaylibRenderer(early.Add);
         var device = new RaylibAudioBackend(early.Add);
         IAudioBackend audio = device;
@@ -172,5 +175,6 @@ internal sealed class WindowSession : IDisposable
         Runtime.Platform.TargetFrameRateChanged -= ApplyFrameRate;
         Runtime.Dispose();   // disposes the render and audio systems and their backends
         _fonts.Dispose();
+        _input.Dispose();
     }
 }

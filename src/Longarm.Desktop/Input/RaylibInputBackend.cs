@@ -10,17 +10,26 @@ namespace Longarm.Desktop.Input;
 /// raylib keeps only the button state of its last poll, so a click that starts and ends between two
 /// polls is invisible. The host therefore polls several times while it waits for the next frame and
 /// calls <see cref="Sample"/> after every poll; presses, releases and key strokes seen by those samples
-/// are handed to the engine at the next frame. Only a click shorter than one poll interval (about
-/// 2 ms: synthetic clicks) can still be missed.
+/// are handed to the engine at the next frame. A click shorter than one poll interval (about 2 ms:
+/// synthetic clicks, some touchpads' taps) is recovered from the system's raw button events where
+/// there are any (<see cref="IRawButtonSource"/>, merged by <see cref="ButtonEdgeMerger"/>).
 /// </remarks>
-internal sealed class RaylibInputBackend : IInputBackend
+internal sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     private static readonly KeyboardKey[] HotKeys = [KeyboardKey.F11, KeyboardKey.M, KeyboardKey.F3, KeyboardKey.F12, KeyboardKey.F4, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Escape];
 
     private readonly TouchTracker _touches = new();
     private readonly bool[] _keysSeen = new bool[HotKeys.Length];
-    private int _pressesSeen, _releasesSeen;
+    private readonly IRawButtonSource? _raw;
+    private readonly ButtonEdgeMerger _button;
     private bool _touchSeen;
+
+    /// <param name="raw">The system's raw button edges, owned from here on; null where there are none.</param>
+    public RaylibInputBackend(IRawButtonSource? raw)
+    {
+        _raw = raw;
+        _button = new ButtonEdgeMerger(raw);
+    }
 
     public bool MousePresent => true;
 
@@ -41,10 +50,7 @@ internal sealed class RaylibInputBackend : IInputBackend
     /// <summary>Records the edges of the poll raylib just made; call once after each poll.</summary>
     public void Sample()
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-            _pressesSeen++;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-            _releasesSeen++;
+        _button.AfterPoll(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         for (int i = 0; i < HotKeys.Length; i++)
             _keysSeen[i] |= Raylib.IsKeyPressed(HotKeys[i]);
         // raylib's key state holds only where a key ended up at the poll, but it also queues every
@@ -70,10 +76,11 @@ internal sealed class RaylibInputBackend : IInputBackend
     public void Poll()
     {
         MousePosition = Raylib.GetMousePosition();
-        PrimaryButtonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        PrimaryPresses = _pressesSeen;
-        PrimaryReleases = _releasesSeen;
-        _pressesSeen = _releasesSeen = 0;
+        // A recovered click is the window's only while it has the focus and the pointer.
+        _button.EndFrame(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        PrimaryButtonDown = _button.Down;
+        PrimaryPresses = _button.Presses;
+        PrimaryReleases = _button.Releases;
 
         // On desktops raylib reports no touch points (touch 0 mirrors the mouse); real touch screens list them.
         _touches.BeginFrame();
@@ -83,4 +90,6 @@ internal sealed class RaylibInputBackend : IInputBackend
         _touches.EndFrame();
         _touchSeen |= count > 0;
     }
+
+    public void Dispose() => (_raw as IDisposable)?.Dispose();
 }

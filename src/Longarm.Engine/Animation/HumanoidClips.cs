@@ -11,10 +11,30 @@ internal static class HumanoidClips
 {
     private const float Tau = MathF.PI * 2f;
 
-    // The attack's keys: right arm X, Y, Z turns, elbow, chest yaw, spine pitch.
-    private static readonly float[] Guard = [-40f, 0f, 70f, 100f, 0f, 2f];
-    private static readonly float[] Cocked = [25f, -20f, 70f, 125f, -25f, 0f];
-    private static readonly float[] Extended = [10f, 85f, 0f, 5f, 20f, 10f];
+    // The attack's keys, one value per column of AttackKey: a guard, the fist drawn back with the
+    // trunk turned away, the deepest point of that coil, and the blow at full reach. The striking
+    // arm is keyed by where its two bones point in the chest's frame, so the fist's path is what the
+    // numbers say whatever the trunk does.
+    private static readonly float[] Guard =
+        [-0.36f, -0.75f, 0.54f, 0.07f, 0.7f, 0.7f, 0.36f, -0.75f, 0.54f, -0.07f, 0.7f, 0.7f, -10f, 0f, 0f, 4f, 0f, 10f, 0.04f, 0f, 15f];
+    private static readonly float[] Cocked =
+        [-0.75f, -0.5f, -0.5f, -0.55f, 0.55f, 0.5f, 0.55f, -0.1f, 0.8f, -0.2f, 0.85f, 0.45f, -6f, -12f, -13f, 7f, 5f, 30f, 0.05f, 0f, 22f];
+    private static readonly float[] Coiled =
+        [-0.7f, -0.5f, -0.6f, -0.65f, 0.55f, 0.3f, 0.55f, -0.05f, 0.8f, -0.25f, 0.85f, 0.4f, -8f, -14f, -15f, 10f, 7f, 36f, 0.06f, 0f, 25f];
+    private static readonly float[] Tucked =
+        [-0.35f, -0.9f, 0.15f, -0.25f, -0.1f, 1f, 0.5f, -0.7f, 0.2f, 0.1f, 0.6f, 0.75f, -5f, 0f, 0f, 9f, 5f, 10f, 0.08f, 0.03f, 28f];
+    private static readonly float[] Extended =
+        [-0.3f, -0.22f, 1f, -0.25f, 0.05f, 1f, 0.3f, -0.85f, -0.2f, -0.1f, 0.6f, 0.75f, 12f, 10f, 12f, 0f, -4f, -30f, 0.06f, 0.08f, 25f];
+
+    /// <summary>Columns of the attack's keys.</summary>
+    private enum AttackKey
+    {
+        UpperArmX, UpperArmY, UpperArmZ, ForearmX, ForearmY, ForearmZ,
+        LeadUpperArmX, LeadUpperArmY, LeadUpperArmZ, LeadForearmX, LeadForearmY, LeadForearmZ,
+        HipsYaw, SpineYaw, ChestYaw, SpinePitch, ChestPitch, HeadYaw,
+        Crouch, HipsForward, Knees,
+        Count,
+    }
 
     private static Quat X(float d) => Rotations.AngleAxis(d, Vec3.UnitX);
     private static Quat Y(float d) => Rotations.AngleAxis(d, Vec3.UnitY);
@@ -65,33 +85,84 @@ internal static class HumanoidClips
     }
 
     /// <summary>
-    /// One attack loop over phase 0..1: guard, draw the right fist back, punch home exactly at the
-    /// strike phase, then recover to the guard.
+    /// One attack loop over phase 0..1: from the guard the fist is drawn back and the trunk turns
+    /// away, the coil deepens slowly, the blow is thrown fast and is at full reach by the strike
+    /// phase, is held a moment and eases back to the guard.
     /// </summary>
     public static void Attack(HumanoidPose pose, float phase, float strike)
     {
         pose.SetRest();
-        float thrust = MathF.Min(0.12f, strike * 0.5f);
-        float wind = strike - thrust;
-        Span<float> k = stackalloc float[6];
-        if (phase < wind)
-            Mix(Guard, Cocked, Smooth(phase / wind), k);
-        else if (phase < strike)
-            Mix(Cocked, Extended, Smooth((phase - wind) / thrust), k);
+        var w = AttackTiming.For(strike);
+        Span<float> k = stackalloc float[(int)AttackKey.Count];
+        if (phase < w.Cocked)
+            Mix(Guard, Cocked, Smooth(phase / w.Cocked), k);
+        else if (phase < w.Coiled)
+            Mix(Cocked, Coiled, Smooth((phase - w.Cocked) / (w.Coiled - w.Cocked)), k);
+        else if (phase < w.Landed)
+            Thrown(EaseOut((phase - w.Coiled) / (w.Landed - w.Coiled)), k);
+        else if (phase < w.Held)
+            Extended.CopyTo(k);
         else
-            Mix(Extended, Guard, Smooth((phase - strike) / MathF.Max(1e-4f, 1f - strike)), k);
+            Mix(Extended, Guard, Smooth((phase - w.Held) / MathF.Max(1e-4f, 1f - w.Held)), k);
 
-        pose[B.RightUpperArm] = X(k[0]) * Y(k[1]) * Z(k[2]);
-        pose[B.RightLowerArm] = Y(k[3]);
-        pose[B.LeftUpperArm] = X(-40f) * Z(-70f);
-        pose[B.LeftLowerArm] = Y(-100f);
-        pose[B.Chest] = Y(k[4]);
-        pose[B.Spine] = X(k[5]);
-        pose[B.LeftUpperLeg] = X(-15f);
-        pose[B.LeftLowerLeg] = X(15f);
-        pose[B.RightUpperLeg] = X(10f);
-        pose[B.RightLowerLeg] = X(10f);
-        pose.HipsOffset = new Vec3(0f, -0.04f, 0f);
+        Keyed(pose, k);
+    }
+
+    // The throw passes the elbow close by the ribs, so the fist drives straight out to the target
+    // rather than swinging wide round the side.
+    private static void Thrown(float t, Span<float> k)
+    {
+        const float tucked = 0.4f;
+        if (t < tucked)
+            Mix(Coiled, Tucked, t / tucked, k);
+        else
+            Mix(Tucked, Extended, (t - tucked) / (1f - tucked), k);
+    }
+
+    private static void Keyed(HumanoidPose pose, ReadOnlySpan<float> k)
+    {
+        // The upper arm's turn takes its rest line onto the keyed line; the forearm's is measured in
+        // the upper arm's turned frame.
+        AimArm(pose, B.RightUpperArm, B.RightLowerArm, -Vec3.UnitX, Key(k, AttackKey.UpperArmX), Key(k, AttackKey.ForearmX));
+        AimArm(pose, B.LeftUpperArm, B.LeftLowerArm, Vec3.UnitX, Key(k, AttackKey.LeadUpperArmX), Key(k, AttackKey.LeadForearmX));
+        pose[B.Hips] = Y(k[(int)AttackKey.HipsYaw]);
+        pose[B.Spine] = Y(k[(int)AttackKey.SpineYaw]) * X(k[(int)AttackKey.SpinePitch]);
+        pose[B.Chest] = Y(k[(int)AttackKey.ChestYaw]) * X(k[(int)AttackKey.ChestPitch]);
+        // The head turns against the trunk, so the eyes stay on the target through the coil.
+        pose[B.Head] = Y(k[(int)AttackKey.HeadYaw]);
+        float knees = k[(int)AttackKey.Knees];
+        pose[B.LeftUpperLeg] = X(-15f - 0.5f * knees);
+        pose[B.LeftLowerLeg] = X(knees);
+        pose[B.RightUpperLeg] = X(10f - 0.5f * knees);
+        pose[B.RightLowerLeg] = X(knees);
+        pose.HipsOffset = new Vec3(0f, -k[(int)AttackKey.Crouch], k[(int)AttackKey.HipsForward]);
+    }
+
+    /// <summary>Points an arm's two bones along lines given in the chest's frame.</summary>
+    private static void AimArm(HumanoidPose pose, B upperBone, B lowerBone, Vec3 rest, Vec3 upper, Vec3 lower)
+    {
+        var turn = Aim(rest, upper);
+        pose[upperBone] = turn;
+        pose[lowerBone] = Aim(rest, Vec3.Transform(lower, Quat.Conjugate(turn)));
+    }
+
+    private static Vec3 Key(ReadOnlySpan<float> k, AttackKey first) =>
+        new(k[(int)first], k[(int)first + 1], k[(int)first + 2]);
+
+    /// <summary>The shortest turn that takes one line onto another (the second need not be of unit length).</summary>
+    private static Quat Aim(Vec3 from, Vec3 to)
+    {
+        float length = to.Length();
+        if (length < 1e-6f)
+            return Quat.Identity;
+        to /= length;
+        float dot = Vec3.Dot(from, to);
+        if (dot > 0.99999f)
+            return Quat.Identity;
+        if (dot < -0.99999f)
+            return Quat.CreateFromAxisAngle(MathF.Abs(from.Y) < 0.9f ? Vec3.UnitY : Vec3.UnitX, MathF.PI);
+        var axis = Vec3.Cross(from, to);
+        return Quat.Normalize(new Quat(axis.X, axis.Y, axis.Z, 1f + dot));
     }
 
     /// <summary>Lays a recoil from a hit over a pose, at a weight 0..1.</summary>
@@ -111,6 +182,13 @@ internal static class HumanoidClips
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Fast off the mark and settling at the end: a blow that arrives.</summary>
+    private static float EaseOut(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return 1f - (1f - t) * (1f - t);
     }
 
     private static void Mix(ReadOnlySpan<float> a, ReadOnlySpan<float> b, float t, Span<float> into)

@@ -28,6 +28,9 @@ public sealed class EnemyConfig : Config
     public EnemyHealthBar HealthBar = new();
     public EnemyWeapon Weapon = new();
 
+    /// <summary>The glow on the striking fist while an enemy winds up a blow.</summary>
+    public EnemyAttackTell AttackTell = new();
+
     /// <summary>The fast, light runner: little health, a quick walk and a short wind-up.</summary>
     public EnemyKindTuning Runner = new()
     {
@@ -53,6 +56,7 @@ public sealed class EnemyConfig : Config
         ArmedBody?.Check(nameof(ArmedBody));
         LevelCheck.Required(HealthBar, nameof(HealthBar), "an object").Check(nameof(HealthBar));
         LevelCheck.Required(Weapon, nameof(Weapon), "an object").Check(nameof(Weapon));
+        LevelCheck.Required(AttackTell, nameof(AttackTell), "an object").Check(nameof(AttackTell));
         LevelCheck.Required(Runner, nameof(Runner), "an object").Check(nameof(Runner));
         LevelCheck.Required(Brute, nameof(Brute), "an object").Check(nameof(Brute));
         LevelCheck.Required(Helmeted, nameof(Helmeted), "an object").Check(nameof(Helmeted));

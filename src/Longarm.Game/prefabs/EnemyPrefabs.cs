@@ -16,7 +16,7 @@ namespace Longarm.Game.Prefabs;
 /// Layout of a template:
 /// <code>
 /// Enemy          Enemy
-///   Model        AnimationController, EnemyAnimator, the animated skeleton (no meshes)
+///   Model        AnimationController, EnemyAnimator, AttackTell, the animated skeleton (no meshes)
 ///     HPBar      screen UiCanvas, HPUI, HealthBarPlacer (places the bar above the head)
 ///   Ragdoll      RagdollRig, EnemyPrefabRig (dresses the bones when the rig has built them)
 ///     Heads      the four head models (moved onto the head bone)
@@ -72,6 +72,7 @@ public static class EnemyPrefabs
         var model = root.AddChild("Model");
         model.AddComponent<AnimationController>();
         model.AddComponent<EnemyAnimator>();
+        model.AddComponent<AttackTell>()._look = tuning.AttackTell;
         HumanoidSkeleton.Build(model, body);
         HealthBar(model, tuning.HealthBar, scale);
 

@@ -51,7 +51,8 @@ internal sealed class VirtualScreen : IDisposable
             _unavailable = UnavailableReason;
             return null;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        // Servers that were killed leave their lock files behind: a shared machine runs through hundreds of numbers.
+        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
                 continue;

@@ -103,26 +103,60 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
-    public void Right_fist_is_furthest_forward_at_the_strike_moment()
+    public void Attack_winds_up_with_the_fist_drawn_back_for_over_0_6_s_then_throws_it_fast_to_full_reach_at_the_strike()
     {
         using var f = new SceneFixture();
         var anim = AnimationTestRig.Character(f);
+        var counter = anim.Node.AddComponent<StrikeCounter>();
+        counter.Controller = anim;
         anim.TransitionTime = 0f;
         anim.SetBool(HumanoidParameters.AttackId, true);
-        float best = float.MinValue, bestPhase = -1f;
-        for (int i = 0; i < 100; i++)
+        var s = anim.Skeleton!;
+        const float dt = 1f / 120f;
+        float time = 0f, lastBehind = -1f, strikeTime = -1f, deepest = float.MaxValue, farthest = float.MinValue;
+        float atStrike = float.NaN, elbowAtDeepest = 0f, turnAtDeepest = 0f;
+        while (time < anim.AttackDuration)
         {
-            anim.Advance(anim.AttackDuration / 100f);
-            float z = anim.Skeleton![B.RightHand].Position.Z;
-            if (z > best)
+            anim.Advance(dt);
+            time += dt;
+            var shoulder = s[B.RightUpperArm].Position;
+            var elbow = s[B.RightLowerArm].Position;
+            var fist = Vec3.Transform(Fist, s[B.RightHand].LocalToWorld);
+            float ahead = fist.Z - shoulder.Z;
+            farthest = MathF.Max(farthest, ahead);
+            if (counter.Phases.Count == 1 && strikeTime < 0f)
             {
-                best = z;
-                bestPhase = anim.StateNormalizedTime;
+                strikeTime = time;
+                atStrike = ahead;
+            }
+            if (strikeTime >= 0f)
+                continue;
+            if (ahead < 0f)
+                lastBehind = time;
+            if (ahead < deepest)
+            {
+                deepest = ahead;
+                // The elbow's bend, 0 for a straight arm, and how far the right shoulder is turned back behind the left.
+                elbowAtDeepest = 180f - Angle(shoulder - elbow, fist - elbow);
+                turnAtDeepest = s[B.LeftUpperArm].Position.Z - shoulder.Z;
             }
         }
-        Assert.Equal(anim.AttackStrikeTime, bestPhase, 2);
-        Assert.True(best > 0.4f, $"the fist reaches only {best} m forward");
+
+        Assert.True(strikeTime >= 0.6f, $"the blow lands {strikeTime:F2} s after the attack begins");
+        Assert.True(lastBehind >= 0.6f, $"the fist is drawn back until {lastBehind:F2} s only");
+        Assert.True(strikeTime - lastBehind <= 0.15f, $"the throw takes {strikeTime - lastBehind:F2} s");
+        Assert.True(deepest < -0.2f, $"at its deepest the fist is only {-deepest:F2} m behind the shoulder");
+        Assert.InRange(elbowAtDeepest, 60f, 120f);
+        Assert.True(turnAtDeepest > 0.2f, $"the trunk turns the right shoulder back by only {turnAtDeepest:F2} m");
+        Assert.True(atStrike > 0.45f, $"the fist is {atStrike:F2} m in front of the shoulder at the strike");
+        Assert.True(atStrike > farthest - 0.01f, $"at the strike the fist is {atStrike:F2} m out of a reach of {farthest:F2} m");
     }
+
+    // The middle of the fist in the right hand's frame.
+    private static readonly Vec3 Fist = new(-0.05f, 0f, 0f);
+
+    private static float Angle(Vec3 a, Vec3 b) =>
+        MathF.Acos(Math.Clamp(Vec3.Dot(Vec3.Normalize(a), Vec3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 
     [Fact]
     public void Damage_trigger_flinches_over_the_walk_and_returns_to_it()

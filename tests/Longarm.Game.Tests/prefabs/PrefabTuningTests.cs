@@ -114,6 +114,10 @@ public sealed class PrefabTuningTests
         Assert.Equal(F(enemies, "Weapon.Mass"), weapon.GetComponent<Body>()!.Mass);
         Near(V(enemies, "Weapon.Block.Size"), weapon.GetComponentInChildren<BoxCollider>()!.Size, "club collider");
         Assert.Equal(C(enemies, "Weapon.Block.Colour"), weapon.GetComponentInChildren<Drawable>()!.Material!.Colour);
+        var tell = armed.Find("Model")!.GetComponent<AttackTell>()!._look;
+        Assert.Equal((F(enemies, "AttackTell.StartRadius"), F(enemies, "AttackTell.PeakRadius"), F(enemies, "AttackTell.PeakPulseHz"), F(enemies, "AttackTell.PulseDepth")),
+            (tell.StartRadius, tell.PeakRadius, tell.PeakPulseHz, tell.PulseDepth));
+        Assert.Equal(C(enemies, "AttackTell.PeakColour"), tell.PeakColour);
 
         var faces = armed.GetComponent<Enemy>()!._heads;
         string[] names = ["Default", "Damage", "LowHealth", "Dead"];
@@ -166,6 +170,7 @@ public sealed class PrefabTuningTests
     [InlineData("ArmRig", "\"Mass\": 2.2", "\"Mass\": \"heavy\"", "UpperArm.Mass")]
     [InlineData("ArmRig", "\"LookDamping\": 0.12", "\"LookDamp\": 0.12", "LookDamp")]
     [InlineData("Enemies", "\"Mass\": 0.6", "\"Mass\": 0", "Weapon.Mass")]
+    [InlineData("Enemies", "\"PulseDepth\": 0.3", "\"PulseDepth\": 1.5", "AttackTell.PulseDepth")]
     [InlineData("Enemies", "\"Region\": \"Shoes\"", "\"Region\": \"Boots\"", "Body.Hips[1].Region")]
     [InlineData("ArmRig", "\"Size\": [0.098, 0.06, 0.098]", "\"Size\": [0.098, -1, 0.098]", "ForearmModel[1].Size")]
     [InlineData("EnemyHeads", "\"Size\": 0.26", "\"Size\": -1", "Size")]
