@@ -40,6 +40,7 @@ public sealed class NewEnemyCard : GameEventsListener
     [NotCloned] private readonly List<string> _kinds = [];
     [NotCloned] private EnemyFigureBox? _figure;
     [NotCloned] private float _clock;
+    [NotCloned] private Enemy? _enemy;
 
     /// <summary>The kinds this level presents, in order.</summary>
     internal IReadOnlyList<string> Kinds => _kinds;
@@ -88,19 +89,22 @@ public sealed class NewEnemyCard : GameEventsListener
             return;
         }
         var kind = _kinds[slot];
-        var enemy = _figure?.Shown is { } shown && shown._kind == kind && !shown.IsDestroyed ? shown : FirstOf(kind);
-        if (enemy is null)
+        if (Showing != kind)
+        {
+            Showing = kind;
+            _enemy = FirstOf(kind);
+            _name?.SetId(LevelEnemyKinds.NameId(kind));
+        }
+        // A figure already built stays whatever becomes of its enemy; a new one needs a live model.
+        if (_figure?.Shown != _enemy && _enemy is { IsDestroyed: true })
+            _enemy = FirstOf(kind);
+        if (_enemy is null)
         {
             SetCard(false);
             return;
         }
-        if (Showing != kind)
-        {
-            Showing = kind;
-            _name?.SetId(LevelEnemyKinds.NameId(kind));
-        }
         _figure ??= new EnemyFigureBox(_image, _stage, _backdrop);
-        _figure.Show(enemy, _turnSpeed, dt);
+        _figure.Show(_enemy, _turnSpeed, dt);
         SetCard(true);
     }
 
@@ -109,6 +113,7 @@ public sealed class NewEnemyCard : GameEventsListener
     protected override void OnDisable()
     {
         Showing = null;
+        _enemy = null;
         _figure?.Release();
         SetCard(false);
     }
@@ -117,6 +122,7 @@ public sealed class NewEnemyCard : GameEventsListener
     {
         _kinds.Clear();
         Showing = null;
+        _enemy = null;
         _figure?.Release();
         SetCard(false);
     }

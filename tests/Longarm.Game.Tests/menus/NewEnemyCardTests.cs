@@ -137,4 +137,20 @@ public sealed class NewEnemyCardTests
         Assert.True(card._card.ActiveSelf);
         Assert.True(texture.RenderCount > renders);
     }
+
+    [Fact]
+    public void TheFigure_StaysOnTheCard_WhenItsEnemyIsGone()
+    {
+        using var run = Run(savedLevel: 2);
+        var card = Card;
+        run.StepUntil(() => card.Showing is not null, "the first card to show", maxFrames: 120);
+        var figure = Assert.Single(card.Box!._point!.Children);
+
+        GameFlow.Instance!.Steps[0].StepEnemies[1].Node.Destroy();
+        run.Step(30);
+
+        Assert.Equal("Runner", card.Showing);
+        Assert.True(card._card!.ActiveSelf);
+        Assert.Same(figure, Assert.Single(card.Box!._point!.Children));
+    }
 }
