@@ -8,7 +8,7 @@ namespace Longarm.Engine.Animation;
 /// </summary>
 internal readonly record struct AttackTiming(float Cocked, float Coiled, float Landed, float Strike, float Held)
 {
-    /// <summary>Share of the loop the throw takes at most, and how far at most it lands ahead of the strike.</summary>
+    // Shares of the loop, at most: the throw, how far ahead of the strike it arrives, and the hold at full reach.
     private const float Throw = 0.06f;
     private const float Lead = 0.02f;
     private const float Hold = 0.08f;

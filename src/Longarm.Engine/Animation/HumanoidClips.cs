@@ -11,10 +11,12 @@ internal static class HumanoidClips
 {
     private const float Tau = MathF.PI * 2f;
 
-    // The attack's keys, one value per column of AttackKey: a guard, the fist drawn back with the
-    // trunk turned away, the deepest point of that coil, and the blow at full reach. The striking
-    // arm is keyed by where its two bones point in the chest's frame, so the fist's path is what the
-    // numbers say whatever the trunk does.
+    // The attack's keys, one value per column of AttackKey: a guard, the right fist drawn back beside
+    // the head with the trunk turned away and the left hand up as a guard, the deepest point of that
+    // coil, the elbow tucked by the ribs on the way out, and the blow at full reach. Both arms are
+    // keyed by where their bones point in the chest's frame, so a fist goes where the numbers say
+    // whatever the trunk does. A ragdoll's shoulder lets the upper arm swing only about 80° from the
+    // hanging arm it was built with, and a trunk joint twists 15°: keys beyond those show only as far.
     private static readonly float[] Guard =
         [-0.36f, -0.75f, 0.54f, 0.07f, 0.7f, 0.7f, 0.36f, -0.75f, 0.54f, -0.07f, 0.7f, 0.7f, -10f, 0f, 0f, 4f, 0f, 10f, 0.04f, 0f, 15f];
     private static readonly float[] Cocked =
@@ -32,7 +34,7 @@ internal static class HumanoidClips
         UpperArmX, UpperArmY, UpperArmZ, ForearmX, ForearmY, ForearmZ,
         LeadUpperArmX, LeadUpperArmY, LeadUpperArmZ, LeadForearmX, LeadForearmY, LeadForearmZ,
         HipsYaw, SpineYaw, ChestYaw, SpinePitch, ChestPitch, HeadYaw,
-        Crouch, HipsForward, Knees,
+        Crouch, HipsForward, Knees,   // metres down and forward, the knees' bend in degrees
         Count,
     }
 

@@ -10,14 +10,14 @@ namespace Longarm.Game.Prefabs;
 public sealed class EnemyAttackTell
 {
     /// <summary>Radius of the glow in metres (for an enemy of the basic size) as the wind-up begins and just before the blow.</summary>
-    public float StartRadius = 0.14f;
+    public float StartRadius = 0.15f;
 
-    public float PeakRadius = 0.26f;
+    public float PeakRadius = 0.3f;
 
     /// <summary>The glow's colour, its alpha the strength, as the wind-up begins and just before the blow.</summary>
-    public Rgba StartColour = new(1f, 0.3f, 0.05f, 0.7f);
+    public Rgba StartColour = new(1f, 0.3f, 0.05f, 0.8f);
 
-    public Rgba PeakColour = new(1f, 0.7f, 0.25f, 0.95f);
+    public Rgba PeakColour = new(1f, 0.65f, 0.2f, 0.98f);
 
     /// <summary>Pulses a second as the wind-up begins and just before the blow.</summary>
     public float StartPulseHz = 3f;
