@@ -30,7 +30,7 @@ internal sealed class WindowSession : IDisposable
     public WindowSession(GameSetup setup, DesktopOptions options, SettingsStore settings, FontBake fonts)
     {
         var early = new List<string>();
-        var raw = X11RawButtons.TryOpen(out var noRaw);
+        var raw = X11RawButtons.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), out var noRaw);
         early.Add(raw is not null ? "Clicks shorter than a poll are read from the X server's raw button events." : $"Clicks shorter than a poll may be missed: {noRaw}.");
         _input = new RaylibInputBackend(raw);
         _renderer = new RaylibRenderer(early.Add);

@@ -29,25 +29,30 @@ internal sealed unsafe partial class X11RawButtons : IRawButtonSource, IDisposab
         ReadButtonMap();
     }
 
-    /// <summary>Opens the connection and asks for raw button events; null (and a reason) where that cannot be done.</summary>
-    public static X11RawButtons? TryOpen(out string reason)
+    /// <summary>
+    /// Opens a connection to <paramref name="displayName"/> (the DISPLAY the window uses) and asks for
+    /// raw button events; null, with the reason, where that cannot be done.
+    /// </summary>
+    public static X11RawButtons? TryOpen(string? displayName, out string reason)
     {
         if (!OperatingSystem.IsLinux())
         {
             reason = "not an X11 system";
             return null;
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (string.IsNullOrEmpty(displayName))
         {
             reason = "no X display (DISPLAY is unset)";
             return null;
         }
         if (!Native.Load(out reason))
             return null;
-        nint display = Native.XOpenDisplay(null);
+        nint display;
+        fixed (byte* name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0"))
+            display = Native.XOpenDisplay(name);
         if (display == 0)
         {
-            reason = "the X display could not be opened";
+            reason = $"the X display {displayName} could not be opened";
             return null;
         }
         if (Select(display, out int opcode, out reason))

@@ -34,6 +34,18 @@ public sealed class Drawable : Component
     /// <summary>Hidden drawables stay registered but are not drawn.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Whether the drawable overrides the texture property with exactly this texture.</summary>
+    public bool HasTextureOverride(string name, Texture? texture)
+    {
+        for (int i = 0; i < _overrideCount; i++)
+        {
+            ref readonly var e = ref _overrides[i];
+            if (e.Kind == OverrideKind.Texture && ReferenceEquals(e.Texture, texture) && string.Equals(e.Name, name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>Copies this drawable's overrides into block (which is cleared first).</summary>
     public void GetOverrides(MaterialOverrides block)
     {

@@ -28,6 +28,9 @@ public sealed class LUTRenderer : Component
         var asset = Asset;
         if (drawable is null || drawable.IsDestroyed || asset is null)
             return;
+        // Already bound (the usual frame): binding again would write back the very same overrides.
+        if (drawable.HasTextureOverride(_property, asset.LUT))
+            return;
         _block ??= new MaterialOverrides();
         drawable.GetOverrides(_block);
         _block.SetTexture(_property, asset.LUT);
