@@ -153,4 +153,28 @@ public sealed class NewEnemyCardTests
         Assert.True(card._card!.ActiveSelf);
         Assert.Same(figure, Assert.Single(card.Box!._point!.Children));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AResult_TakesTheCardAway_AndReleasesItsBox(bool won)
+    {
+        using var run = Run(savedLevel: 2);
+        var card = Card;
+        run.StepUntil(() => card.Showing is not null, "the first card to show", maxFrames: 120);
+        var box = card.Box!;
+        var texture = box.Texture!;
+
+        if (won)
+            GameService.Instance!.Victory();
+        else
+            GameService.Instance!.Defeat();
+        run.Step(2);
+
+        Assert.Null(card.Showing);
+        Assert.Empty(card.Kinds);
+        Assert.False(card._card!.ActiveSelf);
+        Assert.True(box.IsDestroyed);
+        Assert.True(texture.IsReleased);
+    }
 }
