@@ -1,5 +1,6 @@
 using Longarm.Engine;
 using Longarm.Engine.Animation;
+using Longarm.Game.Prefabs;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
 namespace Longarm.Game.Tests.Combat;
@@ -20,19 +21,24 @@ public sealed class AttackTellTests
         Vec3.Transform(new Vec3(-0.05f, 0f, 0f), EnemyRun.Bone(enemy, B.RightHand).LocalToWorld);
 
     /// <summary>Arms an enemy with the rig half a metre in front of it, so it attacks at once.</summary>
-    private static Enemy InReach(EnemyRun run)
+    private static Enemy InReach(EnemyRun run, string template = EnemyPrefabs.ENEMY)
     {
-        var enemy = run.Spawn();
+        var enemy = run.Spawn(template);
         run.Rig.Position = Parts(enemy).Animator.Node.Position + new Vec3(0f, 1.5f, -0.5f);
         enemy.IsMove = true;
         return enemy;
     }
 
-    [Fact]
-    public void AttackTell_GlowsOnTheDrawnBackFistThroughTheWindUp_AndIsOutFromTheStrike()
+    [Theory]
+    [InlineData(EnemyPrefabs.ENEMY)]
+    [InlineData(EnemyPrefabs.ARMED_ENEMY)]   // the club's weight in the striking hand
+    [InlineData(EnemyPrefabs.BRUTE_ENEMY)]   // a larger body
+    public void AttackTell_GlowsOnTheDrawnBackFistThroughTheWindUp_AndIsOutFromTheStrike(string template)
     {
         using var run = new EnemyRun();
-        var enemy = InReach(run);
+        var enemy = InReach(run, template);
+        // The kinds' own attack speeds differ; the wind-up is judged at the default one.
+        enemy.Node.GetComponentInChildren<EnemyAnimator>()!.AttackSpeed = 1f;
         var (tell, animator) = Parts(enemy);
         var model = animator.Node;
         int strikes = 0;
