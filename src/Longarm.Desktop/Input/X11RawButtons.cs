@@ -63,8 +63,7 @@ internal sealed unsafe partial class X11RawButtons : IRawButtonSource, IDisposab
 
     private static bool Select(nint display, out int opcode, out string reason)
     {
-        int ev, err;
-        int op;
+        int op, ev, err;
         fixed (byte* name = "XInputExtension\0"u8)
         {
             if (Native.XQueryExtension(display, name, &op, &ev, &err) == 0)
@@ -75,28 +74,35 @@ internal sealed unsafe partial class X11RawButtons : IRawButtonSource, IDisposab
             }
         }
         opcode = op;
-        // Raw events reach the root window whatever grabs other clients hold from version 2.1 on.
-        int major = 2, minor = 2;
-        if (Native.XIQueryVersion(display, &major, &minor) != 0 || major < 2 || (major == 2 && minor < 1))
-        {
-            reason = $"the X input extension is {major}.{minor}, older than 2.1";
-            return false;
-        }
-
-        byte* mask = stackalloc byte[4];
-        new Span<byte>(mask, 4).Clear();
-        mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
-        mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
-        // Master devices only: each physical click then arrives once, not also from its slave device.
-        var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
-        // A refused request would go to Xlib's default error handler, which ends the process: catch it here.
+        // A refused request would go to Xlib's default error handler, which ends the process: while
+        // these requests are made, errors only mark the setup as failed.
         _requestFailed = false;
         var previous = Native.XSetErrorHandler(&OnError);
-        Native.XISelectEvents(display, Native.XDefaultRootWindow(display), &selection, 1);
-        Native.XSync(display, 0);
-        Native.XSetErrorHandler(previous);
-        reason = _requestFailed ? "the X server refused the raw event selection" : "";
-        return !_requestFailed;
+        try
+        {
+            // Raw events reach the root window whatever grabs other clients hold from version 2.1 on.
+            int major = 2, minor = 2;
+            if (Native.XIQueryVersion(display, &major, &minor) != 0 || _requestFailed || major < 2 || (major == 2 && minor < 1))
+            {
+                reason = $"the X input extension is {major}.{minor}, older than 2.1";
+                return false;
+            }
+            byte* mask = stackalloc byte[4];
+            new Span<byte>(mask, 4).Clear();
+            mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+            // Master devices only: each physical click then arrives once, not also from its slave device.
+            var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
+            Native.XISelectEvents(display, Native.XDefaultRootWindow(display), &selection, 1);
+            Native.XSync(display, 0);
+            reason = _requestFailed ? "the X server refused the raw event selection" : "";
+            return !_requestFailed;
+        }
+        finally
+        {
+            Native.XSync(display, 0);
+            Native.XSetErrorHandler(previous);
+        }
     }
 
     // Raw events name the physical button; the pointer mapping says which logical button it is (a
