@@ -57,7 +57,7 @@ public sealed class RenderScenario : IScenario
                 Raylib.EndDrawing();
             });
             runtime.Dispose();
-            var variants = RenderBenchVariants.Measure(MedianFrame).ToList();
+            var variants = RenderBenchVariants.Measure(MedianFrame).Concat(RenderBenchEnemies.Measure(MedianFrame)).ToList();
             Array.Sort(scenes);
             Array.Sort(bares);
             double scene = scenes[Rounds / 2], bare = bares[Rounds / 2];

@@ -27,8 +27,10 @@ internal sealed record DesktopOptions
           --screenshot FILE  write a PNG of the last frame before quitting (needs a window)
           --shot-when MOMENT with --screenshot: the scripted player goes there through the pointer
                              and the picture is taken once the run is at MOMENT (playing, title,
-                             levels, pause, settings or burst: the coins flying after a win),
-                             however fast the machine is; --frames is then the limit (exit 1)
+                             levels, pause, settings, burst: the coins flying after a win,
+                             hitstop: the fight held after a strong hit, or defeat: the red
+                             flash of the losing strike), however fast the machine is; --frames
+                             is then the limit (exit 1)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
                              the machine allows (600 frames unless --frames says otherwise); the log
                              also goes to standard output

@@ -131,7 +131,7 @@ internal sealed class WindowSession : IDisposable
             {
                 // A few frames at the moment first, so a fade or a burst has got going.
                 settled = ShotMoments.Reached(moment) ? settled + 1 : 0;
-                if (settled >= (moment == ShotMoments.BURST ? 2 : ShotSettleFrames))
+                if (settled >= (ShotMoments.IsFleeting(moment) ? 2 : ShotSettleFrames))
                     return Screenshot.Save(shot, Runtime.Log) ? 0 : 1;
             }
             if (options.Frames is int limit && frames >= limit)
@@ -151,7 +151,7 @@ internal sealed class WindowSession : IDisposable
         return 0;
     }
 
-    // Frames a menu moment must hold before the picture (a burst is caught in flight after two).
+    // Frames a menu moment must hold before the picture (a burst, a hit's hold or a flash is caught after two).
     private const int ShotSettleFrames = 20;
 
     // Enter and Esc drive the menus; losing the window's focus pauses a fight.

@@ -54,7 +54,7 @@ public sealed class AutoplayDriver : EngineSystem
     /// <summary>
     /// A menu to go to instead of only fighting (a <see cref="Longarm.Game.Menus.ShotMoments"/> name):
     /// "title" stays at the title, "levels" and "settings" open them from it, "pause" pauses the fight
-    /// once it has begun; anything else just plays.
+    /// once it has begun, "defeat" stands idle until the fight is lost; anything else just plays.
     /// </summary>
     public string? Visit { get; set; }
 
@@ -102,7 +102,8 @@ public sealed class AutoplayDriver : EngineSystem
             return;
         }
         _resultSince = -1f;
-        if (now < _nextChange || Aim() is not { } point)
+        // Sent to a lost fight, the player stands and takes the blows.
+        if (now < _nextChange || Visit == Longarm.Game.Menus.ShotMoments.DEFEAT || Aim() is not { } point)
             return;
         Press(point, now);
     }

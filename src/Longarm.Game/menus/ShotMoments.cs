@@ -10,7 +10,13 @@ public static class ShotMoments
 {
     public const string PLAYING = "playing", TITLE = "title", LEVELS = "levels", PAUSE = "pause", SETTINGS = "settings", BURST = "burst";
 
-    public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST];
+    /// <summary>The fight held still after a strong hit, and the red flash of the strike that loses a level.</summary>
+    public const string HITSTOP = "hitstop", DEFEAT = "defeat";
+
+    public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST, HITSTOP, DEFEAT];
+
+    /// <summary>Moments that pass within a few frames: the picture is taken at the first frame of one.</summary>
+    public static bool IsFleeting(string moment) => moment is BURST or HITSTOP or DEFEAT;
 
     // Half the burst drawn (past its wait) and, on average, well on its way.
     private static bool InFlight(RewardUI reward)
@@ -42,6 +48,9 @@ public static class ShotMoments
             PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
             SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
             BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && InFlight(reward),
+            HITSTOP => GameFlow.Instance?.GetComponent<HitStop>() is { IsHolding: true },
+            // Past the flash's first, fully red frame, while it still reads.
+            DEFEAT => GameRuntime.Current.Scenes.ActiveScene?.FindRoot("DefeatFlash")?.GetComponent<DefeatFlash>() is { Strength: > 0.3f and < 1f },
             _ => false,
         };
     }

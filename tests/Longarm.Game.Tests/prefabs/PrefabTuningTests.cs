@@ -172,7 +172,7 @@ public sealed class PrefabTuningTests
     [InlineData("Enemies", "\"Mass\": 0.6", "\"Mass\": 0", "Weapon.Mass")]
     [InlineData("Enemies", "\"PulseDepth\": 0.3", "\"PulseDepth\": 1.5", "AttackTell.PulseDepth")]
     [InlineData("Enemies", "\"Region\": \"Shoes\"", "\"Region\": \"Boots\"", "Body.Hips[1].Region")]
-    [InlineData("ArmRig", "\"Size\": [0.098, 0.06, 0.098]", "\"Size\": [0.098, -1, 0.098]", "ForearmModel[1].Size")]
+    [InlineData("ArmRig", "\"Size\": [0.088, 0.06, 0.088]", "\"Size\": [0.088, -1, 0.088]", "ForearmModel[1].Size")]
     [InlineData("EnemyHeads", "\"Size\": 0.26", "\"Size\": -1", "Size")]
     [InlineData("Effects", "\"MaxParticles\": 32", "\"MaxParticles\": 0", "Hit.MaxParticles")]
     [InlineData("Effects", "\"Lifetime\": [0.2, 0.4]", "\"Lifetime\": [0.4, 0.2]", "Hit.Lifetime")]

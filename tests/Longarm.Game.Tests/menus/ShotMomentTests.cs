@@ -1,0 +1,44 @@
+using Longarm.Game.Autoplay;
+using Longarm.Game.Menus;
+using Longarm.Game.Prefabs;
+
+namespace Longarm.Game.Tests.Menus;
+
+public sealed class ShotMomentTests
+{
+    /// <summary>The fleeting fight moments are seen while they last and not a frame after.</summary>
+    [Theory]
+    [InlineData(ShotMoments.HITSTOP)]
+    [InlineData(ShotMoments.DEFEAT)]
+    public void FightMoment_IsReachedWhileItLasts_ThenPasses(string moment)
+    {
+        using var run = new GameRun(levelCount: 1).Create().Start(firstScene: 4);
+        run.StepUntil(() => GameFlow.Instance is not null && ShotMoments.Reached(ShotMoments.PLAYING), "the level to be playing");
+        Assert.False(ShotMoments.Reached(moment), $"{moment} before anything happened");
+
+        if (moment == ShotMoments.HITSTOP)
+        {
+            var hold = GameFlow.Instance!.Node.GetComponent<HitStop>() ?? GameFlow.Instance.Node.AddComponent<HitStop>();
+            hold.Hold(0.2f);
+        }
+        else
+        {
+            DefeatFlash.Show(PrefabConfigs.Effects.OrDefaults().Impact);
+        }
+        run.StepUntil(() => ShotMoments.Reached(moment), $"{moment} to be seen", 10);
+        run.StepUntil(() => !ShotMoments.Reached(moment), $"{moment} to pass", 120);
+    }
+
+    [Fact]
+    public void TheDriver_SentToTheDefeat_StandsIdle_UntilTheFightIsLost()
+    {
+        // The first shipped level: its enemy walks up and strikes a player who never punches.
+        using var run = new GameRun().Create();
+        var driver = run.Runtime.AddSystem(new AutoplayDriver(run.Pointer) { Visit = ShotMoments.DEFEAT });
+        run.Start(firstScene: 4);
+
+        run.StepUntil(() => ShotMoments.Reached(ShotMoments.DEFEAT), "the losing strike's flash", 60 * 30);
+
+        Assert.Equal(0, driver.Presses);
+    }
+}
