@@ -79,7 +79,10 @@ public sealed partial class AnimationController
         var target = GetBool(HumanoidParameters.AttackId) ? HumanoidAnimationState.Attack
             : GetBool(HumanoidParameters.MoveId) ? HumanoidAnimationState.Walk
             : HumanoidAnimationState.Idle;
-        if (target != _state)
+        bool flinch = GetBool(HumanoidParameters.DamageId);
+        // A flinch breaks an attack off: one asked for again before this update (a hit and a new
+        // attack between two updates) starts from the beginning, as it does after a frame away.
+        if (target != _state || (flinch && target == HumanoidAnimationState.Attack))
         {
             _fromWalkWeight = WalkWeight;
             _fromPose.CopyFrom(_outPose);
@@ -87,7 +90,7 @@ public sealed partial class AnimationController
             _stateTime = 0f;
             _fadeElapsed = 0f;
         }
-        if (GetBool(HumanoidParameters.DamageId))
+        if (flinch)
         {
             ResetTrigger(HumanoidParameters.DamageId);
             _flinchTime = 0f;

@@ -6,7 +6,8 @@ namespace Longarm.Engine.Animation;
 /// Plays the procedural humanoid clips on the skeleton under its node, driven by named parameters:
 /// idle; walk while "Move" is true (root motion forward, speed "Speed", phase offset "MoveOffset");
 /// the looping attack while "Attack" is true (speed "AttackSpeed", an event at its strike moment every
-/// loop); and the damage flinch over any state when "Damage" is triggered.
+/// loop); and the damage flinch over any state when "Damage" is triggered, which also starts an
+/// attack over from the beginning.
 /// </summary>
 /// <remarks>
 /// Parameters are reached by name or by the numeric id of <see cref="StringToHash"/>; ids are stable

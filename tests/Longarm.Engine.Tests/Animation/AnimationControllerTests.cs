@@ -152,6 +152,34 @@ public sealed class AnimationControllerTests
         Assert.True(atStrike > farthest - 0.01f, $"at the strike the fist is {atStrike:F2} m out of a reach of {farthest:F2} m");
     }
 
+    [Theory]
+    [InlineData(false)] // the controller updates between the break and the new attack
+    [InlineData(true)]  // both come between two updates
+    public void A_flinch_breaks_the_attack_off_and_the_next_one_starts_from_the_beginning(bool sameUpdate)
+    {
+        using var f = new SceneFixture();
+        var anim = AnimationTestRig.Character(f);
+        var counter = anim.Node.AddComponent<StrikeCounter>();
+        counter.Controller = anim;
+        anim.SetBool(HumanoidParameters.MoveId, true);
+        anim.SetBool(HumanoidParameters.AttackId, true);
+        float strikeAt = anim.AttackStrikeTime * anim.AttackDuration;
+        anim.Advance(0.8f * strikeAt);
+
+        anim.SetBool(HumanoidParameters.AttackId, false);
+        anim.SetTrigger(HumanoidParameters.DamageId);
+        if (!sameUpdate)
+            anim.Advance(1f / 60f);
+        anim.SetBool(HumanoidParameters.AttackId, true);
+        anim.Advance(1f / 60f);
+
+        Assert.Equal(HumanoidAnimationState.Attack, anim.CurrentState);
+        Assert.True(anim.IsFlinching);
+        Assert.True(anim.StateNormalizedTime < 0.02f, $"the attack goes on from {anim.StateNormalizedTime:F3} of its loop");
+        anim.Advance(0.9f * strikeAt);
+        Assert.Empty(counter.Phases);
+    }
+
     // The middle of the fist in the right hand's frame.
     private static readonly Vec3 Fist = new(-0.05f, 0f, 0f);
 

@@ -117,4 +117,28 @@ public sealed class AttackTellTests
         }
         Assert.Equal(0, strikes);
     }
+
+    [Fact]
+    public void AttackTell_StartsAfresh_WhenAHitBreaksTheWindUpOffInReach()
+    {
+        using var run = new EnemyRun();
+        var enemy = InReach(run);
+        var (tell, _) = Parts(enemy);
+        float struckAt = -1f;
+        enemy.OnAttack += () => struckAt = struckAt < 0f ? run.Runtime.Time.GameTime : struckAt;
+        for (int frame = 0; frame < 120 && !(tell.WindUp > 0.5f); frame++)
+            run.Run.Step();
+        Assert.True(tell.WindUp > 0.5f, "the wind-up never got half way");
+
+        // The enemy stays in reach, so the step after the hit winds up anew: the glow starts over
+        // and the blow comes a whole wind-up after the hit.
+        EnemyRun.Hit(enemy, 10);
+        float hitAt = run.Runtime.Time.GameTime;
+        run.Run.Step(2);
+        Assert.True(enemy.IsAttacking && tell.IsOn, "no new wind-up in reach");
+        Assert.InRange(tell.WindUp, 0f, 0.1f);
+        for (int frame = 0; frame < 180 && struckAt < 0f; frame++)
+            run.Run.Step();
+        Assert.True(struckAt - hitAt >= 0.9f, $"the blow came {struckAt - hitAt:F2} s after the hit");
+    }
 }
