@@ -138,15 +138,13 @@ internal sealed partial class AnalyticsWorker : IDisposable
         }
     }
 
-    // Moves new records into the queue and onto the disk, keeping the queue within its bound.
+    // Moves new records into the queue and onto the disk, keeping the queue within its bound. They
+    // stop counting as pending only once written: until then the queue is not stored.
     private void Store()
     {
         var fresh = new List<AnalyticsRecord>();
         while (_incoming.TryDequeue(out var record))
-        {
             fresh.Add(record);
-            Interlocked.Decrement(ref _pendingCount);
-        }
         if (fresh.Count == 0)
             return;
         _queued.AddRange(fresh);
@@ -168,6 +166,7 @@ internal sealed partial class AnalyticsWorker : IDisposable
             _warnings.Enqueue($"Analytics records could not be written to the queue file (kept in memory): {e.Message}");
         }
         _queuedCount = _queued.Count;
+        Interlocked.Add(ref _pendingCount, -fresh.Count);
     }
 
     /// <summary>Stores what is left and sends once more, waiting a bounded time; what is not sent stays queued for the next run.</summary>

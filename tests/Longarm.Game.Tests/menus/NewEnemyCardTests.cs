@@ -60,6 +60,11 @@ public sealed class NewEnemyCardTests
         Assert.Equal("Runner", card.Showing);
         Assert.True(card._card!.ActiveInHierarchy);
         Assert.Equal("RUNNER", name.Text);
+        // A press on the card reaches the fight behind it.
+        var ui = run.Runtime.GetSystem<UiSystem>()!;
+        ui.UpdateLayout();
+        foreach (var part in new[] { card._card, card._image!.Node, name.Node })
+            Assert.Null(ui.Raycast(part.GetComponent<UiRect>()!.ScreenRect.Center));
         var box = card.Box!;
         var texture = box.Texture!;
         Assert.Same(texture, card._image!.Picture!.Texture);
