@@ -14,13 +14,13 @@ namespace Longarm.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Piles of touching spheres: each pile is one island, each neighbouring pair a contact.</summary>
-    internal const int WarmUpPiles = 3;
+    internal const int WarmUpPiles = 1;
 
     /// <summary>Spheres along each side of a pile (a cube of them, touching their neighbours along each axis).</summary>
     internal const int WarmUpPileSide = 3;
 
     /// <summary>Chains of bodies joined in line, each link by <see cref="WarmUpConstraintsPerLink"/> constraints.</summary>
-    internal const int WarmUpChains = 16;
+    internal const int WarmUpChains = 8;
 
     internal const int WarmUpChainBodies = 9;
 
