@@ -8,7 +8,8 @@ using Longarm.Game.Prefabs;
 /// <summary>
 /// The glow on an enemy's striking fist while it winds up a blow, so a player sees the blow coming.
 /// It comes on as the attack begins, swells, warms and pulses faster as the strike moment nears,
-/// and is out from the strike on, whenever the attack is broken off, and once the enemy is dead.
+/// and is out from the strike on, whenever the attack is broken off, once the enemy is dead, and
+/// once the level is over.
 /// </summary>
 /// <remarks>
 /// It sits on the animated model's node after the animation controller, so it reads the frame's
@@ -89,10 +90,16 @@ public sealed class AttackTell : Component
         _glow.Visible = on;
     }
 
-    /// <summary>The wind-up's progress, or −1: the enemy is alive, in its attack, and the loop is short of its strike.</summary>
+    /// <summary>
+    /// The wind-up's progress, or −1: the enemy is alive, in its attack, the loop is short of its
+    /// strike, and the level is still being fought (an enemy that swings on after the level is lost
+    /// warns of nothing).
+    /// </summary>
     private float Progress()
     {
         if (_enemy is not { IsDie: false, IsAttacking: true } || _animator is not { CurrentState: HumanoidAnimationState.Attack } animator)
+            return -1f;
+        if (GameFlow.Instance is { IsDestroyed: false, IsOver: true } flow && flow.Runtime == Runtime)
             return -1f;
         float phase = animator.StateNormalizedTime;
         phase -= MathF.Floor(phase);

@@ -3,7 +3,8 @@ using Longarm.Engine;
 
 /// <summary>
 /// The boot scene's component: shows the splash, waits two seconds of game time, then loads the level
-/// scene chosen from the saved level number. It also advances and saves that number on every victory.
+/// scene chosen from the saved level number. It also advances and saves that number on every victory but that of a level replayed from
+/// before it (<see cref="SavedLevel.AfterVictory"/>).
 /// </summary>
 public sealed class Bootstrap : GameEventsListener, IBootstrap
 {
@@ -25,7 +26,8 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
 
     protected override void GameVictoryEvent()
     {
-        Storage.Data.Level = StorageData.NextLevel(Storage.Data.Level);
+        var scenes = Services.Scene!;
+        Storage.Data.Level = SavedLevel.AfterVictory(Storage.Data.Level, scenes.BuildIndex, scenes.Count);
         Storage.Save();
     }
 
@@ -67,8 +69,7 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
         int levelScenes = scenes.Count - EngineConstants.START_LEVEL_INDEX;
         if (levelScenes <= 0)
             return; // no level scenes: the splash stays
-        int buildIndex = EngineConstants.START_LEVEL_INDEX + Utils.GetCyclicIndex(Storage.Data.Level, levelScenes);
-        StartTask(scenes.LoadScene(buildIndex, true));
+        StartTask(scenes.LoadScene(SavedLevel.SceneOf(Storage.Data.Level, scenes.Count), true));
     }
 
     [ResetsStatics]

@@ -37,7 +37,12 @@ public sealed class LevelTextUI : GameEventsListener
 
     protected override void GameInitEvent()
     {
-        var level = GameService.Instance!.Level.ToString(CultureInfo.InvariantCulture);
+        // A level chosen from the panel shows its own number, not the saved one.
+        var scenes = Services.Scene;
+        int number = GameService.Instance!.Level;
+        if (scenes is not null)
+            number = SavedLevel.Shown(number, scenes.BuildIndex, scenes.Count);
+        var level = number.ToString(CultureInfo.InvariantCulture);
         var name = Longarm.Game.Levels.LevelName.Current(Runtime);
         if (_localised is not null)
         {

@@ -141,4 +141,31 @@ public sealed class AttackTellTests
             run.Run.Step();
         Assert.True(struckAt - hitAt >= 0.9f, $"the blow came {struckAt - hitAt:F2} s after the hit");
     }
+
+    [Fact]
+    public void AttackTell_StaysOut_AfterTheStrikeThatLosesTheLevel_ThoughTheEnemySwingsOn()
+    {
+        using var play = new Autoplay(drive: false);
+        play.Run.Start();
+        play.Run.StepUntilLevel(EngineConstants.START_LEVEL_INDEX, "after the splash");
+        var enemy = GameFlow.Instance!.Steps[0].StepEnemies[0];
+        var (tell, _) = Parts(enemy);
+        bool glowed = false;
+        int strikes = 0;
+        enemy.OnAttack += () => strikes++;
+        for (int frame = 0; frame < 60 * 30 && !play.Lost; frame++)
+        {
+            play.Run.Step();
+            glowed |= tell.IsOn;
+        }
+        Assert.True(play.Lost && glowed, $"lost {play.Lost}, glowed {glowed}");
+
+        // Another whole loop of the swing, its wind-up included.
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            play.Run.Step();
+            Assert.False(tell.IsOn, $"frame {frame} after the loss: the glow is on");
+        }
+        Assert.True(strikes >= 2, $"the enemy struck {strikes} times");
+    }
 }

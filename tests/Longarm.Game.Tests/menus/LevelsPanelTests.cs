@@ -84,6 +84,26 @@ public sealed class LevelsPanelTests
         Assert.NotNull(GameFlow.Instance);
     }
 
+    [Theory]
+    [InlineData(3, 0, "LEVEL 1 · Near", 3)]    // a replay of an earlier level: the save stays
+    [InlineData(3, 2, "LEVEL 3 · Level 3", 4)] // the saved level itself counts as ever
+    [InlineData(1, 2, "LEVEL 3 · Level 3", 2)] // a level ahead: one up, nothing skipped
+    [InlineData(5, 0, "LEVEL 5 · Near", 6)]    // the second round through the levels keeps counting
+    public void ALevelChosenFromThePanel_ShowsItsOwnNumber_AndItsVictoryNeverSkipsTheSavedLevel(
+        int saved, int button, string caption, int savedAfterWin)
+    {
+        using var m = new MenuRun(levels: 4);
+        m.Run.WriteSave($$"""{"Level":{{saved}}}""");
+        m.ToTitle();
+
+        m.Run.Click(OpenPanel(m).Buttons[button]);
+        m.Run.StepUntil(() => m.Level.BuildIndex == EngineConstants.START_LEVEL_INDEX + button && m.Run.IsClear, "the chosen level to be playing");
+        Assert.Equal(caption, Screen<GameUI>().Node.Find("LevelText")!.GetComponent<UiText>()!.Text);
+
+        Services.Game!.Victory();
+        Assert.Equal(savedAfterWin, m.Run.ReadSaveFields().Level);
+    }
+
     [Fact]
     public void DoubleClickOnALevelButton_StartsOneSceneChange()
     {
