@@ -48,12 +48,17 @@ public sealed class ArmScenario : IScenario
         }
         if (Environment.GetEnvironmentVariable("LONGARM_BENCH_QUICK") == "1")
             return figures;
-        var damages = PunchBand.Collect(Punches);
-        damages.Sort();
-        figures["punches"] = damages.Count;
+        var punches = PunchBand.Collect(Punches);
+        var damages = punches.Select(p => (double)p.Damage).Order().ToList();
+        var powers = punches.Select(p => Math.Round(p.Power, 2)).Order().ToList();
+        figures["punches"] = punches.Count;
         figures["damage_p10"] = PunchBand.Percentile(damages, 0.1);
         figures["damage_median"] = PunchBand.Percentile(damages, 0.5);
         figures["damage_p90"] = PunchBand.Percentile(damages, 0.9);
+        // The jab's own spread, with the levels' damage multipliers taken out.
+        figures["power_p10"] = PunchBand.Percentile(powers, 0.1);
+        figures["power_median"] = PunchBand.Percentile(powers, 0.5);
+        figures["power_p90"] = PunchBand.Percentile(powers, 0.9);
         return figures;
     }
 
