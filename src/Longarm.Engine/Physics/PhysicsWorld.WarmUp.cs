@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private static void WarmUp(World world)
     {
         var bodies = new List<RigidBody>();
+        var constraints = new List<Constraint>();
         RigidBody Body(float radius, JVector position)
         {
             var body = world.CreateRigidBody();
@@ -65,10 +66,15 @@ public sealed partial class PhysicsWorld
                     var anchor = new JVector(1000f + c * 100f, WarmUpDepth, i - 0.5f);
                     for (int k = 0; k < WarmUpConstraintsPerLink / 4; k++)
                     {
-                        world.CreateConstraint<BallSocket>(previous, body).Initialize(anchor);
-                        world.CreateConstraint<AngularServo>(previous, body).Initialize();
-                        world.CreateConstraint<ConeLimit>(previous, body).Initialize(axis, AngularLimit.FromDegree(0f, 45f));
-                        world.CreateConstraint<TwistAngle>(previous, body).Initialize(axis, axis, AngularLimit.FromDegree(-30f, 30f));
+                        var socket = world.CreateConstraint<BallSocket>(previous, body);
+                        socket.Initialize(anchor);
+                        var servo = world.CreateConstraint<AngularServo>(previous, body);
+                        servo.Initialize();
+                        var cone = world.CreateConstraint<ConeLimit>(previous, body);
+                        cone.Initialize(axis, AngularLimit.FromDegree(0f, 45f));
+                        var twist = world.CreateConstraint<TwistAngle>(previous, body);
+                        twist.Initialize(axis, axis, AngularLimit.FromDegree(-30f, 30f));
+                        constraints.AddRange([socket, servo, cone, twist]);
                     }
                 }
                 previous = body;
@@ -78,7 +84,10 @@ public sealed partial class PhysicsWorld
         // A body that changes its motion type has every contact and joint ordered anew.
         bodies[0].MotionType = MotionType.Kinematic;
         world.Step(1f / 60f, false);
-        foreach (var body in bodies)
-            world.Remove(body);
+        // Taken away last made first, so the library's records go back to the places a new world has.
+        for (int i = constraints.Count - 1; i >= 0; i--)
+            world.Remove(constraints[i]);
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            world.Remove(bodies[i]);
     }
 }
