@@ -150,6 +150,9 @@ public sealed class EndToEndTests(ITestOutputHelper output)
         play.PlayUntilOver(MaxLevelSeconds);
 
         Assert.True(play.Lost);
+        // Standing still is no punch: an enemy that walks up to the resting arm must not be hurt by it.
+        var hurt = play.Hits.Where(e => e.Hits > 0).Select(e => $"{e.Enemy.Name} ({e.Hits} hits, health {e.Enemy.Health})").ToList();
+        Assert.True(hurt.Count == 0, $"{level}: enemies lost health with no input: {string.Join(", ", hurt)}");
         float walked = flow.Steps[0].StepEnemies.Min(play.WalkedAt);
         output.WriteLine($"{level}: lost when idle at {play.GameTime:0.0} s, {firstStrike - walked:0.00} s from the first step to the first strike");
         // The first level teaches: two seconds at least. Later ones may be quicker, never below 1.2 s.
