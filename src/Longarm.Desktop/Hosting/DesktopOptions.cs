@@ -28,8 +28,9 @@ internal sealed record DesktopOptions
           --shot-when MOMENT with --screenshot: the scripted player goes there through the pointer
                              and the picture is taken once the run is at MOMENT (playing, title,
                              levels, pause, settings, burst: the coins flying after a win,
-                             hitstop: the fight held after a strong hit, or defeat: the red
-                             flash of the losing strike), however fast the machine is; --frames
+                             hitstop: the fight held after a strong hit, defeat: the red
+                             flash of the losing strike, or victory: the victory screen),
+                             however fast the machine is; --frames
                              is then the limit (exit 1)
           --headless         no window: null renderer and audio, each frame exactly 1/60 s, as fast as
                              the machine allows (600 frames unless --frames says otherwise); the log

@@ -13,7 +13,10 @@ public static class ShotMoments
     /// <summary>The fight held still after a strong hit, and the red flash of the strike that loses a level.</summary>
     public const string HITSTOP = "hitstop", DEFEAT = "defeat";
 
-    public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST, HITSTOP, DEFEAT];
+    /// <summary>The victory screen up after a won fight, its contents shown.</summary>
+    public const string VICTORY = "victory";
+
+    public static readonly IReadOnlyList<string> All = [PLAYING, TITLE, LEVELS, PAUSE, SETTINGS, BURST, HITSTOP, DEFEAT, VICTORY];
 
     /// <summary>Moments that pass within a few frames: the picture is taken at the first frame of one.</summary>
     public static bool IsFleeting(string moment) => moment is BURST or HITSTOP or DEFEAT;
@@ -47,6 +50,8 @@ public static class ShotMoments
             LEVELS => menus.TitleShown && ui.Get<TitleUI>().LevelsPanelShown,
             PAUSE => menus.Paused && ui.Get<PauseUI>().Node.ActiveSelf,
             SETTINGS => ui.Get<SettingsUI>().Node.ActiveSelf,
+            // Once its contents have faded in over the end of the fight.
+            VICTORY => ui.Get<VictoryUI>() is { } victory && victory.Node.ActiveSelf && victory.GetComponent<ResultReveal>() is not { IsRevealed: false },
             BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && InFlight(reward),
             HITSTOP => GameFlow.Instance?.GetComponent<HitStop>() is { IsHolding: true },
             // Past the flash's first, fully red frame, while it still reads.

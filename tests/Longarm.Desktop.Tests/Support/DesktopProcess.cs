@@ -8,16 +8,20 @@ internal static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Starts the program with its output collected into the two builders; the caller waits or kills.</summary>
-    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, StringBuilder output, StringBuilder errors)
+    /// <summary>
+    /// Starts the program with its output collected into the two builders; the caller waits or kills.
+    /// It runs from <paramref name="programFolder"/> (a <see cref="ProgramCopy"/>) when given, else the build beside the tests.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, StringBuilder output, StringBuilder errors, string? programFolder = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Longarm.dll");
+        var folder = programFolder ?? AppContext.BaseDirectory;
+        var dll = Path.Combine(folder, "Longarm.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = folder,
         };
         start.ArgumentList.Add(dll);
         // The machine's own locale must not pick the language; tests that want one pass it.
@@ -42,11 +46,11 @@ internal static class DesktopProcess
         return p;
     }
 
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 90, string? programFolder = null)
     {
         var output = new StringBuilder();
         var errors = new StringBuilder();
-        using var p = Start(args, environment, output, errors);
+        using var p = Start(args, environment, output, errors, programFolder);
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);

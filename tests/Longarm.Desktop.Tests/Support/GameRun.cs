@@ -5,17 +5,20 @@ using Longarm.Engine.Input;
 using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
 using Longarm.Game.Menus;
+using Longarm.Game.Scenes;
 
 namespace Longarm.Desktop.Tests.Support;
 
 /// <summary>The game wired as the desktop host wires it, but with null backends and scripted input.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(string dataDir)
+    /// <param name="contentRoot">Content to run from (a <see cref="ProgramCopy"/>'s), else the content beside the tests.</param>
+    public GameRun(string dataDir, string? contentRoot = null)
     {
+        var setup = contentRoot is null ? GameSetups.Game() : GameSetups.Game() with { BuildList = GameScenes.BuildList(contentRoot), ContentRoot = contentRoot };
         // As on a desktop: a mouse, and no touch screen until a touch is seen.
         Input = new ScriptedInputBackend { TouchSupported = false };
-        Runtime = RuntimeFactory.Create(GameSetups.Game(), new DesktopOptions { DataDir = dataDir }, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), Input);
+        Runtime = RuntimeFactory.Create(setup, new DesktopOptions { DataDir = dataDir }, new NullRenderBackend(), new NullAudioBackend(), new NullHapticBackend(), Input);
         // The machine's own locale must not change the texts the tests look for.
         Runtime.Platform.SystemLanguage = "en-US";
         Runtime.Start();

@@ -1,3 +1,4 @@
+using Longarm.Engine;
 using Longarm.Game.Autoplay;
 using Longarm.Game.Menus;
 using Longarm.Game.Prefabs;
@@ -27,6 +28,35 @@ public sealed class ShotMomentTests
         }
         run.StepUntil(() => ShotMoments.Reached(moment), $"{moment} to be seen", 10);
         run.StepUntil(() => !ShotMoments.Reached(moment), $"{moment} to pass", 120);
+    }
+
+    /// <summary>The victory moment waits for the screen's contents to fade in, and a lost fight never reaches it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Victory_IsReachedOnceTheWonScreenIsShown_NeverAfterALoss(bool won)
+    {
+        using var run = new GameRun(levelCount: 1).Create().Start(firstScene: 4);
+        run.StepUntil(() => GameFlow.Instance is not null && ShotMoments.Reached(ShotMoments.PLAYING), "the level to be playing");
+        Assert.False(ShotMoments.Reached(ShotMoments.VICTORY), "victory in the fight");
+
+        if (won)
+            Services.Game!.Victory();
+        else
+            Services.Game!.Defeat();
+        run.Step();
+        Assert.False(ShotMoments.Reached(ShotMoments.VICTORY), "victory while the end of the fight still shows through");
+        var reveal = Services.UI!.Get<VictoryUI>().GetComponent<ResultReveal>()!;
+        if (won)
+        {
+            run.StepUntil(() => ShotMoments.Reached(ShotMoments.VICTORY), "the victory screen's contents", 180);
+            Assert.True(reveal.IsRevealed, "victory before the screen's contents were shown");
+        }
+        else
+        {
+            run.Step(180);
+            Assert.False(ShotMoments.Reached(ShotMoments.VICTORY), "victory on the defeat screen");
+        }
     }
 
     [Fact]
