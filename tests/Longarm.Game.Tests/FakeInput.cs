@@ -15,9 +15,16 @@ internal sealed class FakeInput : IInputService
 
     public List<bool> Writes { get; } = new();
 
-    public event Action<Vec2>? OnPressed { add { } remove { } }
-    public event Action<Vec2>? OnHold { add { } remove { } }
-    public event Action<Vec2>? OnReleased { add { } remove { } }
+    public event Action<Vec2>? OnPressed;
+    public event Action<Vec2>? OnHold;
+    public event Action<Vec2>? OnReleased;
+
+    /// <summary>A press at a point and its release, as the pointer service reports them, without a device.</summary>
+    public void Press(Vec2 point) => OnPressed?.Invoke(point);
+
+    public void Hold(Vec2 point) => OnHold?.Invoke(point);
+
+    public void Release(Vec2 point) => OnReleased?.Invoke(point);
 
     public bool Enabled
     {

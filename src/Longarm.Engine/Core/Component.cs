@@ -90,6 +90,24 @@ public abstract class Component
         return task;
     }
 
+    /// <summary>
+    /// Runs <paramref name="routine"/> again from its start as this component's task, reusing the task
+    /// object of its last run (kept in <paramref name="task"/>), which is stopped first if still going.
+    /// For a routine that runs often, such as each press of a button: a run allocates nothing. The
+    /// routine must support <see cref="IEnumerator.Reset"/> (a compiler-made iterator does not).
+    /// </summary>
+    public TimedTask RestartTask(ref TimedTask? task, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (task is { } last && last.Owner == this)
+            last.Stop();
+        routine.Reset();
+        if (task is null || task.Owner != this || !task.Runs(routine))
+            return task = StartTask(routine);
+        Runtime.Tasks.Start(task);
+        return task;
+    }
+
     /// <summary>Ends a task of this component where it stands. A null or finished task is ignored.</summary>
     public void StopTask(TimedTask? task)
     {

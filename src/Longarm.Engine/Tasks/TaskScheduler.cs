@@ -28,7 +28,11 @@ public sealed class TaskScheduler
         var owner = task.Owner;
         if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a task on {owner}: it is destroyed or its node is inactive.");
-        _tasks.Add(task);
+        if (!task.Listed)
+        {
+            task.Listed = true;
+            _tasks.Add(task);
+        }
         task.Begin(_runtime.Time.FrameCount);
     }
 
@@ -54,6 +58,10 @@ public sealed class TaskScheduler
                 _runtime.Log.Exception(e, $"task of {task.Owner}");
             }
         }
-        _tasks.RemoveAll(static t => !t.IsRunning);
+        _tasks.RemoveAll(static t =>
+        {
+            t.Listed = t.IsRunning;
+            return !t.Listed;
+        });
     }
 }

@@ -24,6 +24,9 @@ public sealed class TimedTask
     internal TimedTask? PrevOfOwner;
     internal int LastRunFrame;
 
+    /// <summary>Whether the scheduler's list holds the task (a restarted task is listed once).</summary>
+    internal bool Listed;
+
     internal TimedTask(Component owner, IEnumerator routine)
     {
         Owner = owner;
@@ -36,6 +39,8 @@ public sealed class TimedTask
     /// <summary>True while the routine has not finished and has not been stopped.</summary>
     public bool IsRunning { get; private set; }
 
+    internal bool Runs(IEnumerator routine) => ReferenceEquals(_routine, routine);
+
     /// <summary>Ends the task where it stands. Safe to call on a finished task.</summary>
     public void Stop()
     {
@@ -47,6 +52,7 @@ public sealed class TimedTask
     internal void Begin(int frame)
     {
         IsRunning = true;
+        _waitingOn = null;
         var owner = Owner;
         NextOfOwner = owner.FirstTask;
         if (NextOfOwner is not null)

@@ -33,6 +33,8 @@ public sealed class IK : Component
     private TimedTask? _pressTask;
     [NotCloned] private WaitSeconds? _resetWait;
     private TimedTask? _toDefaultTask;
+    [NotCloned] private PressRoutine? _press;
+    [NotCloned] private ToDefaultRoutine? _toDefault;
     private IInputService? _input;
 
     /// <summary>Moves the rest node to a world position.</summary>
@@ -84,8 +86,9 @@ public sealed class IK : Component
         if (_holdMove)
             return;
         IsPressed = true;
-        StopTask(_pressTask);
-        _pressTask = StartTask(Press(point));
+        var press = _press ??= new PressRoutine(this);
+        press.Point = point;
+        RestartTask(ref _pressTask, press);
     }
 
     private void OnHold(Vec2 point)
@@ -102,28 +105,77 @@ public sealed class IK : Component
     private void OnRelease(Vec2 point)
     {
         StopTask(_pressTask);
-        StopTask(_toDefaultTask);
-        _toDefaultTask = StartTask(ToDefaultDelay());
+        RestartToDefault();
     }
 
-    private IEnumerator Press(Vec2 point)
-    {
-        SetTarget(TargetPosition(new Vec3(point, 0f)));
-        yield return ResetWait();
-        StopTask(_toDefaultTask);
-        _toDefaultTask = StartTask(ToDefaultDelay());
-        yield return _toDefaultTask;
-    }
+    private TimedTask RestartToDefault() => RestartTask(ref _toDefaultTask, _toDefault ??= new ToDefaultRoutine(this));
 
     // One wait object serves every press (the task reads its length when it is yielded).
     private WaitSeconds ResetWait() =>
         _resetWait is { } w && w.Seconds == _resetToDefaulTime ? w : _resetWait = new WaitSeconds(_resetToDefaulTime);
 
-    private IEnumerator ToDefaultDelay()
+    // The routines are objects kept for every press, run again from their start by each: a press
+    // allocates nothing. A press aims at its point, waits, then waits for the return to rest.
+    private sealed class PressRoutine(IK ik) : IEnumerator
     {
-        yield return ResetWait();
-        IsPressed = false;
-        ResetToDefaultPosition();
+        private int _stretch;
+
+        public Vec2 Point;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_stretch++)
+            {
+                case 0:
+                    ik.SetTarget(ik.TargetPosition(new Vec3(Point, 0f)));
+                    Current = ik.ResetWait();
+                    return true;
+                case 1:
+                    Current = ik.RestartToDefault();
+                    return true;
+                default:
+                    Current = null;
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _stretch = 0;
+            Current = null;
+        }
+    }
+
+    // Waits, then lets the target go back to rest and the press end.
+    private sealed class ToDefaultRoutine(IK ik) : IEnumerator
+    {
+        private int _stretch;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_stretch++)
+            {
+                case 0:
+                    Current = ik.ResetWait();
+                    return true;
+                case 1:
+                    ik.IsPressed = false;
+                    ik.ResetToDefaultPosition();
+                    break;
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset()
+        {
+            _stretch = 0;
+            Current = null;
+        }
     }
 
     /// <summary>

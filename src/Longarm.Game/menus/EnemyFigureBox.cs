@@ -12,6 +12,8 @@ namespace Longarm.Game.Menus;
 /// <see cref="RenderBox"/> of its own far below the arena and shown in a UI image. The screen that
 /// owns it calls <see cref="Show"/> every frame it wants the figure seen, <see cref="Hide"/> to stop
 /// rendering, and <see cref="Release"/> to let the box, its texture and the figure go.
+/// <see cref="Prepare"/> builds a figure ahead of its showing (a clone of a whole dressed skeleton),
+/// so that the frame that shows it builds nothing; figures wait out of the camera's sight until shown.
 /// </summary>
 /// <remarks>
 /// The figure moves on real time: behind the title the level is held with its time stopped, and the
@@ -20,6 +22,8 @@ namespace Longarm.Game.Menus;
 internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
 {
     private RenderBox? _box;
+    private SceneNode? _parked;
+    private readonly List<(Enemy Enemy, SceneNode Figure)> _figures = [];
     private Enemy? _shown;
     private AnimationController? _pose;
     private float _angle;
@@ -29,19 +33,41 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
     /// <summary>The enemy whose figure the box holds.</summary>
     public Enemy? Shown => Box is null ? null : _shown;
 
+    /// <summary>Builds the box if it is not there, and the enemy's figure, kept out of sight until it is shown.</summary>
+    public void Prepare(Enemy enemy)
+    {
+        EnsureBox();
+        if (IndexOf(enemy) < 0)
+            Park(Add(enemy));
+        SetPicture();
+    }
+
+    /// <summary>The enemy of the kind whose figure is built already, or null.</summary>
+    public Enemy? ReadyFor(string kind)
+    {
+        if (Box is null)
+            return null;
+        foreach (var (enemy, _) in _figures)
+        {
+            if (enemy._kind == kind)
+                return enemy;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the enemy's figure is built, shown or waiting.</summary>
+    public bool HasFigureOf(Enemy enemy) => Box is not null && IndexOf(enemy) >= 0;
+
     /// <summary>Shows the enemy's figure, turned on by <paramref name="turnSpeed"/> degrees a second over <paramref name="dt"/> real seconds.</summary>
     public void Show(Enemy enemy, float turnSpeed, float dt)
     {
-        if (Box is null)
-        {
-            _box = BuildBox();
-            _shown = null;
-        }
-        var box = _box!;
+        var box = EnsureBox();
         if (_shown != enemy)
         {
-            box.Clear();
-            var figure = EnemyMannequin.Build(enemy);
+            int at = IndexOf(enemy);
+            var figure = at >= 0 ? _figures[at].Figure : Add(enemy);
+            if (_shown is not null && IndexOf(_shown) is >= 0 and var was)
+                Park(_figures[was].Figure);
             box.SetObject(figure);
             figure.LocalPosition = Vec3.Zero;
             _pose = figure.GetComponent<AnimationController>();
@@ -63,6 +89,8 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
         if (Box is { } box)
             box.Node.Destroy();
         _box = null;
+        _parked = null;
+        _figures.Clear();
         _shown = null;
         _pose = null;
         if (image is not null)
@@ -75,13 +103,48 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
             box.Active = on;
         if (image is null)
             return;
-        // A new picture only when the box is new: steady frames allocate nothing.
-        var texture = on ? Box?.Texture : null;
-        if (texture is not null && image.Picture?.Texture != texture)
-            image.Picture = new Picture { Texture = texture, Width = texture.Width, Height = texture.Height };
+        if (on)
+            SetPicture();
         if (image.Node.ActiveSelf != on)
             image.Node.SetActive(on);
     }
+
+    // A new picture only when the box is new: steady frames allocate nothing.
+    private void SetPicture()
+    {
+        if (image is not null && Box?.Texture is { } texture && image.Picture?.Texture != texture)
+            image.Picture = new Picture { Texture = texture, Width = texture.Width, Height = texture.Height };
+    }
+
+    private RenderBox EnsureBox()
+    {
+        if (Box is { } box)
+            return box;
+        _figures.Clear();
+        _shown = null;
+        _box = BuildBox();
+        return _box;
+    }
+
+    private int IndexOf(Enemy enemy)
+    {
+        for (int i = 0; i < _figures.Count; i++)
+        {
+            if (_figures[i].Enemy == enemy)
+                return i;
+        }
+        return -1;
+    }
+
+    private SceneNode Add(Enemy enemy)
+    {
+        var figure = EnemyMannequin.Build(enemy);
+        _figures.Add((enemy, figure));
+        return figure;
+    }
+
+    // Out of the camera's sight, its pose kept for the showing.
+    private void Park(SceneNode figure) => figure.SetParent(_parked!, keepWorldPose: false);
 
     // The box lives in the active scene (the level's) and goes with it.
     private RenderBox BuildBox()
@@ -96,6 +159,9 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
         camera.FieldOfView = 30f;
         camera.ClearColour = backdrop;
         var point = root.AddChild("Point");
+        // Active, so that a figure's parts have started before it is shown, but below the camera's view.
+        _parked = root.AddChild("Waiting");
+        _parked.LocalPosition = new Vec3(0f, -100f, 0f);
         var box = root.AddComponent<RenderBox>();
         box._camera = camera;
         box._point = point;

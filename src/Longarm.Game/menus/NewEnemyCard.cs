@@ -11,7 +11,9 @@ namespace Longarm.Game.Menus;
 /// (<see cref="MetEnemyKinds"/>), a card at the side shows it for a few seconds once the fight is
 /// under way: a heading, the kind's figure turning in a box and its name. The card never catches the
 /// pointer and nothing waits for it, so the fight goes on around it. Several new kinds follow one
-/// another; the box and its texture go when the last card hides.
+/// another; the box and its texture go when the last card hides. The box and the kinds' figures are
+/// built as the level starts (and again if the screen comes back after letting them go), so the
+/// fight's frames that show them build nothing.
 /// </summary>
 /// <remarks>
 /// The card's time runs on real seconds while the fight is seen: not behind the title or the pause
@@ -61,6 +63,7 @@ public sealed class NewEnemyCard : GameEventsListener
             return;
         var levels = MetEnemyKinds.ReadLevels(Runtime, level);
         _kinds.AddRange(MetEnemyKinds.NewAt(levels, level, Storage.Data.Level));
+        Prepare();
     }
 
     protected override void GameVictoryEvent() => Stop();
@@ -92,11 +95,11 @@ public sealed class NewEnemyCard : GameEventsListener
         if (Showing != kind)
         {
             Showing = kind;
-            _enemy = FirstOf(kind);
+            _enemy = _figure?.ReadyFor(kind) ?? FirstOf(kind);
             _name?.SetId(LevelEnemyKinds.NameId(kind));
         }
         // A figure already built stays whatever becomes of its enemy; a new one needs a live model.
-        if (_figure?.Shown != _enemy && _enemy is { IsDestroyed: true })
+        if (_enemy is { IsDestroyed: true } && _figure?.HasFigureOf(_enemy) != true)
             _enemy = FirstOf(kind);
         if (_enemy is null)
         {
@@ -108,6 +111,8 @@ public sealed class NewEnemyCard : GameEventsListener
         SetCard(true);
     }
 
+    protected override void OnEnable() => Prepare();
+
     // The box belongs to the level's scene: while the screen is hidden it is let go, and built again
     // if the screen comes back with cards still to show (the screens are reset as a level starts).
     protected override void OnDisable()
@@ -116,6 +121,20 @@ public sealed class NewEnemyCard : GameEventsListener
         _enemy = null;
         _figure?.Release();
         SetCard(false);
+    }
+
+    // Builds the box and the figures of the kinds still to show while the level starts, not in the
+    // fight's frames: each figure is a clone of a whole dressed skeleton.
+    private void Prepare()
+    {
+        if (_kinds.Count == 0 || !Node.ActiveInHierarchy)
+            return;
+        int first = Math.Max(0, (int)((_clock - _delay) / _seconds));
+        for (int i = first; i < _kinds.Count; i++)
+        {
+            if (_figure?.ReadyFor(_kinds[i]) is null && FirstOf(_kinds[i]) is { } enemy)
+                (_figure ??= new EnemyFigureBox(_image, _stage, _backdrop)).Prepare(enemy);
+        }
     }
 
     private void Stop()

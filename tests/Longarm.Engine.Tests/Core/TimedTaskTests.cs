@@ -167,4 +167,54 @@ public sealed class TimedTaskTests
         node.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => runner.StartTask(Routine(new List<int>(), host.Runtime.Time, null)));
     }
+
+    /// <summary>Counts its stretches; waits a frame between them, twice.</summary>
+    private sealed class Counting : IEnumerator
+    {
+        public int Stretch, Runs;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (Stretch == 0)
+                Runs++;
+            return ++Stretch < 3;
+        }
+
+        public void Reset() => Stretch = 0;
+    }
+
+    [Theory]
+    [InlineData(1)] // restarted while it runs
+    [InlineData(5)] // restarted after it ended
+    public void RestartTask_ReusesTheTask_AndRunsTheRoutineFromItsStart(int framesBetween)
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        var routine = new Counting();
+        TimedTask? task = null;
+        var first = runner.RestartTask(ref task, routine);
+        host.StepFrames(framesBetween);
+
+        var again = runner.RestartTask(ref task, routine);
+
+        Assert.Same(first, again);
+        Assert.Equal((2, 1), (routine.Runs, routine.Stretch));
+        Assert.True(again.IsRunning);
+        Assert.Equal(1, host.Runtime.Tasks.Count);
+        host.StepFrames(2);
+        Assert.Equal(3, routine.Stretch);
+        Assert.False(again.IsRunning);
+        Assert.Equal(0, host.Runtime.Tasks.Count);
+    }
+
+    [Fact]
+    public void RestartTask_OfAnIteratorThatCannotRewind_Throws()
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        TimedTask? task = null;
+        Assert.Throws<NotSupportedException>(() => runner.RestartTask(ref task, Routine([], host.Runtime.Time, null)));
+    }
 }

@@ -172,4 +172,47 @@ public sealed class IKTests
         f.Frame();
         Assert.False(ik.IsPressed);
     }
+
+    [Theory]
+    [InlineData(0.1f)] // pressed again while the last press still waits
+    [InlineData(0.7f)] // pressed again while the last press's return is pending
+    [InlineData(2f)]   // pressed again long after the return to rest
+    public void TapMode_PressesAfterTheFirst_AllocateNothing(float apart)
+    {
+        using var f = new ArmFixture();
+        f.MainCamera(Vec3.Zero, Quat.Identity);
+        // Presses come straight from a stand-in service: the devices and the screen's pointers are not measured.
+        var input = FakeInput.Install();
+        var ik = f.Driver(Rest);
+        f.Frame();
+        // The first press and release make the routines, their tasks and the scheduler's room.
+        input.Press(f.Centre);
+        f.Frame();
+        input.Release(f.Centre);
+        f.Host.StepSeconds(2f);
+
+        // The frames allocate on their own in this fixture: the presses are measured against the
+        // same frames without them.
+        long Loop(bool press)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 6; i++)
+            {
+                if (press)
+                    input.Press(f.Centre + new Vec2(20 * i, 0));
+                f.Frame();
+                f.Host.StepSeconds(apart);
+                if (press)
+                    input.Release(f.Centre);
+                f.Frame();
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long still = Loop(press: false);
+        long allocated = Loop(press: true) - still;
+        f.StepUntil(() => !ik.IsPressed, 2f, "the return to rest");
+
+        Assert.True(allocated <= 0, $"six presses allocated {allocated} B more than the same frames without them");
+        AssertNear(Rest, ik.TargetPoint);
+    }
 }

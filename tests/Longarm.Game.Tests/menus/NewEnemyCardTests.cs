@@ -32,14 +32,15 @@ public sealed class NewEnemyCardTests
 
     private static NewEnemyCard Card => Services.UI!.Get<GameUI>().GetComponent<NewEnemyCard>()!;
 
-    private static GameRun Run(int savedLevel, bool passTitle = true)
+    private static GameRun Run(int savedLevel, bool passTitle = true, bool render = true)
     {
         var run = new GameRun(levelCount: 3) { PassTitle = passTitle };
         File.WriteAllText(Path.Combine(run.ContentDir, GameScenes.LEVELS_FOLDER, "level02.json"), TwoNewKinds);
         File.WriteAllText(Path.Combine(run.ContentDir, GameScenes.LEVELS_FOLDER, "level03.json"), NothingNew);
         run.WriteSave($$"""{"Level":{{savedLevel}}}""");
         run.Create();
-        run.Runtime.AddSystem(new RenderSystem(new NullRenderBackend()));
+        if (render)
+            run.Runtime.AddSystem(new RenderSystem(new NullRenderBackend()));
         run.Start();
         run.StepUntil(() => Services.Scene?.BuildIndex == EngineConstants.START_LEVEL_INDEX + savedLevel - 1 && run.IsClear && GameMenus.Instance is { TitleShown: true },
             $"level {savedLevel} to be up under the title");
@@ -181,5 +182,44 @@ public sealed class NewEnemyCardTests
         Assert.False(card._card!.ActiveSelf);
         Assert.True(box.IsDestroyed);
         Assert.True(texture.IsReleased);
+    }
+
+    [Fact]
+    public void ShowingTheCards_AllocatesNothing_OnceTheLevelHasStarted()
+    {
+        // Without a renderer: the renderer's draw list grows the first time it meets a bigger figure.
+        using var run = Run(savedLevel: 2, render: false);
+        var card = Card;
+        run.Step(2);
+        var box = card.Box;
+        Assert.NotNull(box);
+        Assert.Null(card.Showing);
+
+        // The first frame that shows the card turns its screen nodes on; from the next one, through
+        // the change of figure, nothing is allocated at all.
+        long first = 0;
+        for (int f = 0; f < 120 && card.Showing is null; f++)
+        {
+            long frame = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            first = GC.GetAllocatedBytesForCurrentThread() - frame;
+        }
+        Assert.NotNull(card.Showing);
+        var shown = new List<string>(4) { card.Showing };
+        Func<bool> bothShown = () =>
+        {
+            if (card.Showing is { } kind && !shown.Contains(kind))
+                shown.Add(kind);
+            return shown.Count == 2 && card.Box!._point!.ChildCount == 1;
+        };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.StepUntil(bothShown, "the second card to show", maxFrames: 600);
+        run.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(first < 1024, $"the first showing allocated {first} B: more than its screen's nodes need");
+        Assert.Equal(new[] { "Runner", "Brute" }, shown);
+        Assert.Same(box, card.Box);
+        Assert.True(allocated == 0, $"showing the cards allocated {allocated} B after the first frame");
     }
 }
