@@ -37,6 +37,12 @@ public sealed class HealthBarScreenshotTests : IDisposable
         }
         """;
 
+    // The head models' radius in metres (a 0.24 m ball), near enough for the face's box.
+    private const float HeadRadius = 0.12f;
+
+    // Frames the window holds a moment before it takes the picture.
+    private const int ShotSettleFrames = 20;
+
     private readonly string _dir = Directory.CreateTempSubdirectory("longarm-bar-shot").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -93,7 +99,7 @@ public sealed class HealthBarScreenshotTests : IDisposable
         for (int i = 0; i < 900 && !ShotMoments.Reached(ShotMoments.PLAYING); i++)
             game.Step();
         Assert.True(ShotMoments.Reached(ShotMoments.PLAYING), "the level never got to playing headless");
-        game.Step(60);
+        game.Step(ShotSettleFrames);
         var enemies = new List<Enemy>();
         game.Runtime.Scenes.ActiveScene!.GetComponentsInChildren(enemies);
         Assert.Equal(2, enemies.Count);
@@ -118,8 +124,8 @@ public sealed class HealthBarScreenshotTests : IDisposable
     {
         var heads = enemy.Node.FindDeep("Heads") ?? throw new InvalidOperationException("an enemy without its heads");
         var p = camera.WorldToScreenPoint(heads.Position);
-        var top = camera.WorldToScreenPoint(heads.Position + new Vec3(0f, 0.12f, 0f));
-        radius = p.Y - top.Y is var d && d < 0 ? -d : d;
+        var top = camera.WorldToScreenPoint(heads.Position + new Vec3(0f, HeadRadius, 0f));
+        radius = MathF.Abs(top.Y - p.Y);
         return new Vec2(p.X, screenHeight - p.Y);
     }
 

@@ -114,6 +114,8 @@ public sealed partial class RagdollRig : Component
 
     protected internal override void OnPhysicsStep()
     {
+        if (IsDead && _muscles.Length > 0)
+            SettleDead();
         if (IsDead || _muscles.Length == 0 || _animated is null)
             return;
         if (_dormant && StaysAsleep())

@@ -222,6 +222,22 @@ public sealed class Body : Component
             World.ForceSleep(rb);
     }
 
+    /// <summary>
+    /// Whether every body sharing this one's island is free-moving and may doze off by itself, so that
+    /// sending the island to sleep stills nothing that something else keeps going.
+    /// </summary>
+    internal bool IslandMaySleep()
+    {
+        if (Rigid is not { } rb)
+            return false;
+        foreach (var other in rb.Island.Bodies)
+        {
+            if (other.MotionType != MotionType.Dynamic || other.Tag is not Body { CanSleep: true })
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>True once the body exists in the physics world (from the first step after it was enabled).</summary>
     public bool IsBuilt => Rigid is not null;
 

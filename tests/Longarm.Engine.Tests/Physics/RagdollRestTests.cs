@@ -35,6 +35,30 @@ public sealed class RagdollRestTests
     }
 
     [Fact]
+    public void DeadRagdoll_SleepsWithinThreeSecondsOfLyingStill_WhileABoneTremblesInPlace()
+    {
+        using var s = new RagdollScene(Step);
+        s.Physics.Run(0.5f);
+        s.Rig.SetDead();
+        s.Physics.Host.StepUntil(() => s.Bone(B.Head).Position.Y < 0.5f && s.Rig.Muscles.All(m => m.Body.IsSleeping || IsStill(m.Body)),
+            300, "the dead body to fall and lie still");
+        // A head wedged between its joint's limit and the floor turns back and forth each step, faster
+        // than the library lets a body doze off at, while it stays where it lies.
+        var head = s.Rig[B.Head].Body;
+        var rest = s.Bone(B.Head).Position;
+        int steps = 0;
+        for (; steps < (int)(3f / Step) && !s.Rig.Muscles.All(m => m.Body.IsSleeping); steps++)
+        {
+            if (!head.IsSleeping)
+                head.AngularVelocity = new Vec3(0f, steps % 2 == 0 ? 0.8f : -0.8f, 0f);
+            s.Physics.Host.Step();
+        }
+        Assert.True(s.Rig.Muscles.All(m => m.Body.IsSleeping),
+            $"awake after 3 s of trembling in place: {string.Join(", ", s.Rig.Muscles.Where(m => !m.Body.IsSleeping).Select(m => m.Bone))}");
+        Assert.True(Vec3.Distance(s.Bone(B.Head).Position, rest) < 0.02f, "the trembling moved the head");
+    }
+
+    [Fact]
     public void DormantRagdoll_SleepsStandingInItsPose_AndWakesWithoutAJump()
     {
         using var s = new RagdollScene(Step, animated: true);
