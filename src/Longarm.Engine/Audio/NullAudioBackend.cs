@@ -11,8 +11,15 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public bool IsAvailable => false;
 
-    /// <summary>Clips started, in order (tests read it).</summary>
-    public List<SoundClip> Started { get; } = new();
+    /// <summary>How many of the latest clips <see cref="Started"/> keeps.</summary>
+    public const int StartedRoom = 4096;
+
+    /// <summary>
+    /// Clips started, in order (tests read it): the latest <see cref="StartedRoom"/> of them. The room
+    /// is taken at once and the oldest quarter is dropped when it is full, so that a long headless
+    /// run neither grows the log nor allocates to keep it.
+    /// </summary>
+    public List<SoundClip> Started { get; } = new(StartedRoom);
 
     /// <summary>Settings of the voices that are playing now.</summary>
     public int PlayingCount => _voices.Count;
@@ -20,6 +27,8 @@ public sealed class NullAudioBackend : IAudioBackend
     public int Play(SoundClip clip, in VoiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        if (Started.Count == StartedRoom)
+            Started.RemoveRange(0, StartedRoom / 4);
         Started.Add(clip);
         var v = new Voice(++_nextVoice, clip.Length, settings);
         _voices.Add(v);

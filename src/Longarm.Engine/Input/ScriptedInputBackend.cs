@@ -123,7 +123,16 @@ public sealed class ScriptedInputBackend : IInputBackend
         return false;
     }
 
-    private int FingerIndex(int id) => _fingers.FindIndex(f => f.Id == id);
+    // A loop rather than a predicate: a press in a scripted run allocates nothing.
+    private int FingerIndex(int id)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Id == id)
+                return i;
+        }
+        return -1;
+    }
 
     private int RequireFinger(int id)
     {

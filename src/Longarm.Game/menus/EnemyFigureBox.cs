@@ -3,6 +3,7 @@ using Longarm.Engine.Animation;
 using Longarm.Engine.Cameras;
 using Longarm.Engine.UI;
 using Longarm.Game.Prefabs;
+using Zelmo.LUT;
 using Zelmo.Rendering;
 
 namespace Longarm.Game.Menus;
@@ -38,7 +39,13 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
     {
         EnsureBox();
         if (IndexOf(enemy) < 0)
-            Park(Add(enemy));
+        {
+            var figure = Add(enemy);
+            Park(figure);
+            // The first binding makes each drawable's overrides: done here, not in a frame of the fight.
+            foreach (var binder in figure.GetComponentsInChildren<LUTRenderer>())
+                binder.Bind();
+        }
         SetPicture();
     }
 

@@ -22,7 +22,10 @@ public sealed class LUTRenderer : Component
     [NotCloned]
     internal MaterialOverrides? _block;
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Bind();
+
+    /// <summary>Binds the table now rather than in the next frame: for a drawable built while a level loads.</summary>
+    internal void Bind()
     {
         var drawable = _renderer;
         var asset = Asset;

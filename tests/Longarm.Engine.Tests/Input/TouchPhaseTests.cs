@@ -79,4 +79,29 @@ public sealed class TouchPhaseTests
         Assert.True(s.TryGetTouch(11, out var t) && t.IsDown);
         Assert.False(s.TryGetTouch(10, out _));
     }
+
+    [Fact]
+    public void ScriptedFingers_PutDownMovedAndLifted_AllocateNothingAfterTheFirst()
+    {
+        var devices = new ScriptedInputBackend();
+        void Tap(int i)
+        {
+            devices.BeginTouch(7, new Vec2(i, i));
+            devices.Poll();
+            devices.MoveTouch(7, new Vec2(i + 1, i));
+            devices.Poll();
+            devices.EndTouch(7);
+            devices.Poll();
+            devices.Poll();
+        }
+        Tap(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++)
+            Tap(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, devices.TouchCount);
+    }
 }

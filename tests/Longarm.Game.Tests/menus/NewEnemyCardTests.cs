@@ -5,6 +5,7 @@ using Longarm.Engine.Rendering;
 using Longarm.Engine.UI;
 using Longarm.Game.Menus;
 using Longarm.Game.Scenes;
+using Zelmo.LUT;
 using Zelmo.Rendering;
 using B = Longarm.Engine.Characters.HumanoidSkeletonBone;
 
@@ -221,5 +222,21 @@ public sealed class NewEnemyCardTests
         Assert.Equal(new[] { "Runner", "Brute" }, shown);
         Assert.Same(box, card.Box);
         Assert.True(allocated == 0, $"showing the cards allocated {allocated} B after the first frame");
+    }
+
+    [Fact]
+    public void APreparedFigure_HasItsColourTablesBound_BeforeItsFirstFrame()
+    {
+        using var run = Run(savedLevel: 2, render: false);
+        var runner = GameFlow.Instance!.Steps[0].StepEnemies[1];
+        var figures = new EnemyFigureBox(null, new Vec3(0f, -800f, 0f), new Rgba(0f, 0f, 0f));
+
+        figures.Prepare(runner);
+
+        var binders = figures.Box!.Node.GetComponentsInChildren<LUTRenderer>();
+        Assert.NotEmpty(binders);
+        Assert.All(binders, b => Assert.True(b._renderer!.HasTextureOverride(b._property, b.Asset!.LUT), $"{b.Node.Name} is not bound"));
+        Assert.Same(runner, figures.ReadyFor(runner._kind));
+        figures.Release();
     }
 }
