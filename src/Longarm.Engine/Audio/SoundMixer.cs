@@ -86,7 +86,16 @@ public sealed class SoundMixer
     }
 
     /// <summary>The snapshot with that exact name, or null.</summary>
-    public MixSnapshot? FindSnapshot(string name) => _snapshots.Find(s => s.Name == name);
+    public MixSnapshot? FindSnapshot(string name)
+    {
+        // A loop rather than a predicate: the game changes snapshots mid-fight (slow motion on a hit).
+        foreach (var s in _snapshots)
+        {
+            if (s.Name == name)
+                return s;
+        }
+        return null;
+    }
 
     /// <summary>Blends every parameter the snapshot names from its current value to the snapshot's over seconds (0: at once).</summary>
     public void TransitionTo(MixSnapshot snapshot, float seconds)

@@ -54,4 +54,27 @@ public sealed class SoundMixerTests
         mixer.Master.Mute = true;
         Assert.Equal(0f, leaf.EffectiveVolume);
     }
+
+    [Fact]
+    public void SwitchingSnapshots_AllocatesNothing()
+    {
+        var mixer = new SoundMixer();
+        var sfx = mixer.AddBus("SFX");
+        mixer.ExposeVolume("SFXVolume", sfx);
+        mixer.AddSnapshot("Normal").Set("SFXVolume", 0f);
+        mixer.AddSnapshot("Slow").Set("SFXVolume", -10f);
+        mixer.TransitionTo(mixer.FindSnapshot("Slow")!, 0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.TransitionTo(mixer.FindSnapshot(i % 2 == 0 ? "Normal" : "Slow")!, 0.2f);
+            mixer.Update(0.1f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("Slow", mixer.ActiveSnapshot!.Name);
+        Assert.Null(mixer.FindSnapshot("Missing"));
+    }
 }
