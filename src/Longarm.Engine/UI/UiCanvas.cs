@@ -27,10 +27,28 @@ public sealed class UiCanvas : Component
     }
 
     /// <summary>Pixels per canvas unit as of the last layout (1 for world-space canvases).</summary>
-    public float ScaleFactor { get; internal set; } = 1f;
+    public float ScaleFactor
+    {
+        get { LaidOut(); return _scaleFactor; }
+        internal set => _scaleFactor = value;
+    }
+
+    private float _scaleFactor = 1f;
 
     /// <summary>The canvas's own rectangle in canvas units, as of the last layout.</summary>
-    public RectF CanvasRect { get; internal set; }
+    public RectF CanvasRect
+    {
+        get { LaidOut(); return _canvasRect; }
+        internal set => _canvasRect = value;
+    }
+
+    private RectF _canvasRect;
+
+    private void LaidOut()
+    {
+        if (Node?.Runtime is { } runtime)
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+    }
 
     /// <summary>The scale factor the canvas would have on a screen of this size.</summary>
     public float ComputeScaleFactor(float screenWidth, float screenHeight)

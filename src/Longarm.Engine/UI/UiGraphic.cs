@@ -21,16 +21,37 @@ public abstract class UiGraphic : Component
     public Rgba Tint = Rgba.White;
 
     /// <summary>The rectangle this graphic was last drawn in, window pixels, top-left origin.</summary>
-    [field: NotCloned]
-    public RectF ScreenRect { get; internal set; }
+    public RectF ScreenRect
+    {
+        get { LaidOut(); return _screenRect; }
+        internal set => _screenRect = value;
+    }
+
+    [NotCloned] private RectF _screenRect;
 
     /// <summary>The canvas this graphic was last laid out in.</summary>
-    [field: NotCloned]
-    public UiCanvas? Canvas { get; internal set; }
+    public UiCanvas? Canvas
+    {
+        get { LaidOut(); return _canvas; }
+        internal set => _canvas = value;
+    }
+
+    [NotCloned] private UiCanvas? _canvas;
 
     /// <summary>Draw position in the last layout (-1: not laid out); later positions draw on top.</summary>
-    [field: NotCloned]
-    public int DrawIndex { get; internal set; } = -1;
+    public int DrawIndex
+    {
+        get { LaidOut(); return _drawIndex; }
+        internal set => _drawIndex = value;
+    }
+
+    [NotCloned] private int _drawIndex = -1;
+
+    private void LaidOut()
+    {
+        if (Node?.Runtime is { } runtime)
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+    }
 
     /// <summary>The colour to draw: <see cref="Color"/> times <see cref="Tint"/>, channel by channel.</summary>
     public Rgba DrawColor => new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A);

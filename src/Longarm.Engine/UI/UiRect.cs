@@ -33,35 +33,70 @@ public sealed class UiRect : Component
     public Vec3 LocalScale = Vec3.One;
 
     /// <summary>The canvas this rectangle was last laid out in; null when it has never been laid out.</summary>
-    [field: NotCloned]
-    public UiCanvas? Canvas { get; internal set; }
+    public UiCanvas? Canvas
+    {
+        get { LaidOut(); return _canvas; }
+        internal set => _canvas = value;
+    }
+
+    [NotCloned] private UiCanvas? _canvas;
 
     /// <summary>Unscaled size of the rectangle in its own units, as of the last layout.</summary>
-    [field: NotCloned]
-    public Vec2 Size { get; internal set; }
+    public Vec2 Size
+    {
+        get { LaidOut(); return _size; }
+        internal set => _size = value;
+    }
+
+    [NotCloned] private Vec2 _size;
 
     /// <summary>The rectangle in its canvas's units (lower-left corner, y up), scales applied.</summary>
-    [field: NotCloned]
-    public RectF CanvasRect { get; internal set; }
+    public RectF CanvasRect
+    {
+        get { LaidOut(); return _canvasRect; }
+        internal set => _canvasRect = value;
+    }
+
+    [NotCloned] private RectF _canvasRect;
 
     /// <summary>
     /// The rectangle in window pixels, TOP-left corner, y down (for a world-space canvas: the same as
     /// <see cref="CanvasRect"/>).
     /// </summary>
-    [field: NotCloned]
-    public RectF ScreenRect { get; internal set; }
+    public RectF ScreenRect
+    {
+        get { LaidOut(); return _screenRect; }
+        internal set => _screenRect = value;
+    }
+
+    [NotCloned] private RectF _screenRect;
 
     /// <summary>The pivot's position in window pixels (top-left origin) as of the last layout.</summary>
-    [field: NotCloned]
-    public Vec2 ScreenPivot { get; internal set; }
+    public Vec2 ScreenPivot
+    {
+        get { LaidOut(); return _screenPivot; }
+        internal set => _screenPivot = value;
+    }
+
+    [NotCloned] private Vec2 _screenPivot;
 
     /// <summary>The pivot's position in canvas units (lower-left origin, y up) as of the last layout.</summary>
-    [field: NotCloned]
-    public Vec2 CanvasPivot { get; internal set; }
+    public Vec2 CanvasPivot
+    {
+        get { LaidOut(); return _canvasPivot; }
+        internal set => _canvasPivot = value;
+    }
+
+    [NotCloned] private Vec2 _canvasPivot;
 
     /// <summary>Frame count of the last layout that reached this rectangle (-1: never).</summary>
-    [field: NotCloned]
-    public int LayoutFrame { get; internal set; } = -1;
+    public int LayoutFrame
+    {
+        get { LaidOut(); return _layoutFrame; }
+        internal set => _layoutFrame = value;
+    }
+
+    [NotCloned] private int _layoutFrame = -1;
 
     [NotCloned] private Vec2 _anchorPoint;
     [NotCloned] private Vec2 _parentOffset;
@@ -73,6 +108,7 @@ public sealed class UiRect : Component
     /// </summary>
     public Vec2 AnchoredPositionForCanvasPoint(Vec2 canvasPoint)
     {
+        LaidOut();
         var inParent = (canvasPoint - _parentOffset) / Safe(_parentScale);
         return inParent - _anchorPoint;
     }
@@ -86,6 +122,13 @@ public sealed class UiRect : Component
         float scale = Canvas?.ScaleFactor ?? 1f;
         float height = Runtime.Platform.ScreenHeight;
         return AnchoredPositionForCanvasPoint(new Vec2(screenPoint.X, height - screenPoint.Y) / scale);
+    }
+
+    // Values read after a frame's drawing come from a layout of that moment (see UiSystem.EnsureLaidOut).
+    private void LaidOut()
+    {
+        if (Node?.Runtime is { } runtime)
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
     }
 
     internal void SetParentSpace(Vec2 anchorPoint, Vec2 parentOffset, Vec2 parentScale)

@@ -28,6 +28,7 @@ public sealed partial class UiSystem
     /// <summary>The topmost raycast-target graphic of a screen-space canvas under a point (top-left pixels).</summary>
     public UiGraphic? Raycast(Vec2 screenPoint)
     {
+        EnsureLaidOut();
         for (int i = _graphics.Count - 1; i >= 0; i--)
         {
             var g = _graphics[i];

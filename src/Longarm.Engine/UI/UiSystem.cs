@@ -23,6 +23,10 @@ public sealed partial class UiSystem : EngineSystem
     private int _registrations;
     private int _drawFrame = -1;
 
+    // Set when the frame's drawing came and nothing laid the canvases out for it: the next read of a
+    // laid-out value does, so whatever a frame changed shows in the rectangles read after it.
+    private bool _layoutStale;
+
     // The canvas being laid out.
     private UiCanvas _canvas = null!;
     private float _scale;
@@ -31,10 +35,16 @@ public sealed partial class UiSystem : EngineSystem
     private int _frame;
 
     /// <summary>The registered canvases, in draw order as of the last layout.</summary>
-    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+    public IReadOnlyList<UiCanvas> Canvases
+    {
+        get { EnsureLaidOut(); return _canvases; }
+    }
 
     /// <summary>The graphics of the last layout in draw order.</summary>
-    public IReadOnlyList<UiGraphic> Graphics => _graphics;
+    public IReadOnlyList<UiGraphic> Graphics
+    {
+        get { EnsureLaidOut(); return _graphics; }
+    }
 
     /// <summary>
     /// The draw list of this frame, in draw order: laid out afresh if the frame's layout for drawing
@@ -53,6 +63,7 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>Lays every canvas out now (game code that moved something and needs its new rectangle).</summary>
     public void UpdateLayout()
     {
+        _layoutStale = false;
         _frame = Runtime.Time.FrameCount;
         _graphics.Clear();
         _items.Clear();
@@ -83,10 +94,23 @@ public sealed partial class UiSystem : EngineSystem
 
     protected internal override void OnFrameStart() => ProcessPointers();
 
+    /// <summary>
+    /// The frame's drawing has come: a renderer asks for the draw list and gets it laid out afresh. A
+    /// host that draws nothing (headless) skips that second layout, until something reads a rectangle
+    /// before the next frame lays out anyway.
+    /// </summary>
     protected internal override void OnRender()
     {
         if (_drawFrame != Runtime.Time.FrameCount)
+            _layoutStale = true;
+    }
+
+    /// <summary>Lays out now if the frame's drawing came without a layout of its own.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_layoutStale && _drawFrame != Runtime.Time.FrameCount)
             GetDrawList();
+        _layoutStale = false;
     }
 
     internal void Register(UiCanvas canvas)

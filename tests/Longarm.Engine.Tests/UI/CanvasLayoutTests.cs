@@ -164,4 +164,47 @@ public sealed class CanvasLayoutTests
         Assert.Equal(100f, item.ScreenPivot.X, 3);
         Assert.Equal(50f, item.ScreenPivot.Y, 3);
     }
+
+    [Fact]
+    public void ChangesMadeDuringAHeadlessFrame_ShowInTheRectanglesReadAfterIt()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var moved = UiFixture.Image(canvas, "moved", 10, 10, 50, 20);
+        var shown = UiFixture.Image(canvas, "shown", 200, 100, 30, 30);
+        shown.Node.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(new RectF(10, 720 - 30, 50, 20), moved.ScreenRect);
+
+        // After the frame's own layout has run: what a game's frame or late-frame code does.
+        var changer = new SceneNode("changer").AddComponent<LateChanger>();
+        changer.Change = () =>
+        {
+            var rect = moved.GetComponent<UiRect>()!;
+            rect.AnchoredPosition = new Vec2(100, 40);
+            rect.SizeDelta = new Vec2(80, 10);
+            shown.Node.SetActive(true);
+        };
+        f.Host.Step();
+
+        var movedRect = moved.GetComponent<UiRect>()!;
+        Assert.Equal(new RectF(100, 720 - 50, 80, 10), movedRect.ScreenRect);
+        Assert.Equal(new RectF(100, 720 - 50, 80, 10), moved.ScreenRect);
+        Assert.Equal(new Vec2(80, 10), movedRect.Size);
+        Assert.Equal(new RectF(200, 720 - 130, 30, 30), shown.ScreenRect);
+        Assert.Equal(f.Host.Runtime.Time.FrameCount, shown.GetComponent<UiRect>()!.LayoutFrame);
+        Assert.Contains(shown, f.Ui.Graphics);
+        Assert.Same(shown, f.Ui.Raycast(new Vec2(210, 600)));
+    }
+
+    private sealed class LateChanger : Component
+    {
+        public Action? Change;
+
+        protected internal override void OnLateFrame()
+        {
+            Change?.Invoke();
+            Change = null;
+        }
+    }
 }
