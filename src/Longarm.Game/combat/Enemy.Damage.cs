@@ -6,6 +6,8 @@ public sealed partial class Enemy
 {
     private const float DETACH_PARTICLES_LIFETIME = 2f;
 
+    [NotCloned] private DamageHeadRoutine? _damageHeadRoutine;
+
     /// <summary>A hit on one of the enemy's bodies. A dead enemy ignores it.</summary>
     public void Damage(int damage, HandCallbackInfo info)
     {
@@ -38,8 +40,7 @@ public sealed partial class Enemy
             UpdateHead();
             return;
         }
-        StopTask(_damageTask);
-        _damageTask = StartTask(DamageHead());
+        RestartTask(ref _damageTask, _damageHeadRoutine ??= new DamageHeadRoutine(this));
     }
 
     private void UpdateHead(bool damage = false)
@@ -55,15 +56,38 @@ public sealed partial class Enemy
         head.SetActive(true);
     }
 
-    // Stretched by slow motion: the wait is in game time.
-    private IEnumerator DamageHead()
+    // Stretched by slow motion: the wait is in game time. One routine object serves every hit, run
+    // again from its start by each, so a hit allocates no task.
+    private sealed class DamageHeadRoutine(Enemy enemy) : IEnumerator
     {
-        UpdateHead(true);
-        // One wait object serves every hit (the task reads its length when it is yielded).
-        if (_damageHeadWait is not { } wait || wait.Seconds != _damageHeadTime)
-            _damageHeadWait = wait = new WaitSeconds(_damageHeadTime);
-        yield return wait;
-        UpdateHead();
+        private int _stretch;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_stretch++)
+            {
+                case 0:
+                    enemy.UpdateHead(true);
+                    // One wait object serves every hit (the task reads its length when it is yielded).
+                    if (enemy._damageHeadWait is not { } wait || wait.Seconds != enemy._damageHeadTime)
+                        enemy._damageHeadWait = wait = new WaitSeconds(enemy._damageHeadTime);
+                    Current = wait;
+                    return true;
+                case 1:
+                    enemy.UpdateHead();
+                    break;
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset()
+        {
+            _stretch = 0;
+            Current = null;
+        }
     }
 
     // Counted in frames, so the sequence takes three frames whatever the time scale.
