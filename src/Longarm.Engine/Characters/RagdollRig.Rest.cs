@@ -9,7 +9,7 @@ public sealed partial class RagdollRig
     private const float RestDrift = 0.01f;
 
     /// <summary>Looks in a row that must find the body still before it is sent to sleep.</summary>
-    private const int RestChecks = 2;
+    private const int RestChecks = 4;
 
     [NotCloned] private Vec3[] _restPositions = Array.Empty<Vec3>();
     [NotCloned] private float _nextRestCheck = -1f;
@@ -20,7 +20,7 @@ public sealed partial class RagdollRig
     /// and a limp body lying on the ground can keep a bone trembling in place above that (a head pressed
     /// between its joint's limit and the floor turns back and forth every step) long after the body as
     /// a whole lies still. So a dead rig also judges rest by where its bones are: once none has moved
-    /// more than a centimetre over a second, the body is sent to sleep. A touch wakes it as before.
+    /// more than a centimetre over two seconds, the body is sent to sleep. A touch wakes it as before.
     /// </summary>
     private void SettleDead()
     {
