@@ -4,6 +4,13 @@ namespace Longarm.Engine;
 public sealed class WaitSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
+
+    /// <summary>
+    /// The kept wait if it lasts <paramref name="seconds"/>, else a new one kept in its place: one wait
+    /// object serves every run of a routine (the task reads its length when it is yielded).
+    /// </summary>
+    public static WaitSeconds Reuse(ref WaitSeconds? kept, float seconds) =>
+        kept is { } wait && wait.Seconds == seconds ? wait : kept = new WaitSeconds(seconds);
 }
 
 /// <summary>Yielded by a task: resume after this many seconds of real time, whatever the time scale.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.Cameras;
 using Longarm.Engine.Physics;
@@ -110,71 +109,49 @@ public sealed class IK : Component
 
     private TimedTask RestartToDefault() => RestartTask(ref _toDefaultTask, _toDefault ??= new ToDefaultRoutine(this));
 
-    // One wait object serves every press (the task reads its length when it is yielded).
-    private WaitSeconds ResetWait() =>
-        _resetWait is { } w && w.Seconds == _resetToDefaulTime ? w : _resetWait = new WaitSeconds(_resetToDefaulTime);
+    private WaitSeconds ResetWait() => WaitSeconds.Reuse(ref _resetWait, _resetToDefaulTime);
 
     // The routines are objects kept for every press, run again from their start by each: a press
     // allocates nothing. A press aims at its point, waits, then waits for the return to rest.
-    private sealed class PressRoutine(IK ik) : IEnumerator
+    private sealed class PressRoutine(IK ik) : StepRoutine
     {
-        private int _stretch;
-
         public Vec2 Point;
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            switch (_stretch++)
+            switch (step)
             {
                 case 0:
                     ik.SetTarget(ik.TargetPosition(new Vec3(Point, 0f)));
-                    Current = ik.ResetWait();
+                    wait = ik.ResetWait();
                     return true;
                 case 1:
-                    Current = ik.RestartToDefault();
+                    wait = ik.RestartToDefault();
                     return true;
                 default:
-                    Current = null;
+                    wait = null;
                     return false;
             }
-        }
-
-        public void Reset()
-        {
-            _stretch = 0;
-            Current = null;
         }
     }
 
     // Waits, then lets the target go back to rest and the press end.
-    private sealed class ToDefaultRoutine(IK ik) : IEnumerator
+    private sealed class ToDefaultRoutine(IK ik) : StepRoutine
     {
-        private int _stretch;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            switch (_stretch++)
+            wait = null;
+            switch (step)
             {
                 case 0:
-                    Current = ik.ResetWait();
+                    wait = ik.ResetWait();
                     return true;
                 case 1:
                     ik.IsPressed = false;
                     ik.ResetToDefaultPosition();
                     break;
             }
-            Current = null;
             return false;
-        }
-
-        public void Reset()
-        {
-            _stretch = 0;
-            Current = null;
         }
     }
 

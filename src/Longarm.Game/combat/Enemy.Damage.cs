@@ -58,35 +58,22 @@ public sealed partial class Enemy
 
     // Stretched by slow motion: the wait is in game time. One routine object serves every hit, run
     // again from its start by each, so a hit allocates no task.
-    private sealed class DamageHeadRoutine(Enemy enemy) : IEnumerator
+    private sealed class DamageHeadRoutine(Enemy enemy) : StepRoutine
     {
-        private int _stretch;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        protected override bool Step(int step, out object? wait)
         {
-            switch (_stretch++)
+            wait = null;
+            switch (step)
             {
                 case 0:
                     enemy.UpdateHead(true);
-                    // One wait object serves every hit (the task reads its length when it is yielded).
-                    if (enemy._damageHeadWait is not { } wait || wait.Seconds != enemy._damageHeadTime)
-                        enemy._damageHeadWait = wait = new WaitSeconds(enemy._damageHeadTime);
-                    Current = wait;
+                    wait = WaitSeconds.Reuse(ref enemy._damageHeadWait, enemy._damageHeadTime);
                     return true;
                 case 1:
                     enemy.UpdateHead();
                     break;
             }
-            Current = null;
             return false;
-        }
-
-        public void Reset()
-        {
-            _stretch = 0;
-            Current = null;
         }
     }
 
