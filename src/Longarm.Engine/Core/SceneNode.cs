@@ -129,6 +129,7 @@ public sealed partial class SceneNode
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        EnsureLocal();
         HierarchyVersion++;
 
         if (_parent is not null)
@@ -154,6 +155,7 @@ public sealed partial class SceneNode
             _localRotation = parent is null ? worldRot : Quat.Normalize(Quat.Inverse(parent.Rotation) * worldRot);
             var ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalVersion++;
         }
         InvalidateTransform();
         RefreshActivity();
