@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 2,
         };
         WarmUp(_world);
+        MakeWorldRoom();
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
@@ -141,6 +142,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         BuildPending();
         SyncBodiesFromNodes(stepLength, lengthChanged);
         CreatePendingJoints();
+        MakeIslandRoom();
         PrepareJoints(stepLength, lengthChanged);
         _filter.BeginStep();
         KeepBodiesWithinLimits();
@@ -165,6 +167,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         BuildPending();
         CreatePendingJoints();
+        MakeIslandRoom();
     }
 
     public override void Dispose()
