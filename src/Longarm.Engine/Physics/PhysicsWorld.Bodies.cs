@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld
     private void SyncBodiesFromNodes(float h, bool lengthChanged)
     {
         SortByDepth();
-        foreach (var b in _bodies)
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies))
         {
             var rb = b.Rigid;
             if (rb is null)
@@ -288,8 +288,9 @@ public sealed partial class PhysicsWorld
             var pos = node.Position;
             if (b.IsKinematic)
             {
+                ref readonly var data = ref rb.Data;
                 var target = pos + Vec3.Transform(b.ComOffset, rot);
-                var delta = target - rb.Position.ToV();
+                var delta = target - data.Position.ToV();
                 if (delta.Length() > KinematicTeleportDistance)
                 {
                     rb.Position = target.ToJ();
@@ -300,7 +301,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     rb.Velocity = (delta / h).ToJ();
-                    rb.AngularVelocity = JitterMath.AngularVelocity(rb.Orientation.ToQ(), rot, h).ToJ();
+                    rb.AngularVelocity = JitterMath.AngularVelocity(data.Orientation.ToQ(), rot, h).ToJ();
                 }
             }
             else if (pos != b.WrittenPosition || rot != b.WrittenRotation)
@@ -357,14 +358,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their poses to their nodes, parents first so children land where they should.</summary>
     private void WriteBodiesToNodes()
     {
-        foreach (var b in _bodies)
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies))
         {
             var rb = b.Rigid;
             if (rb is null || b.IsKinematic || !rb.IsActive)
                 continue;
-            var rot = rb.Orientation.ToQ();
-            b.Node.SetPoseKept(rb.Position.ToV() - Vec3.Transform(b.ComOffset, rot), rot);
-            b.RememberNodePose();
+            ref readonly var data = ref rb.Data;
+            var rot = data.Orientation.ToQ();
+            var position = data.Position.ToV() - Vec3.Transform(b.ComOffset, rot);
+            var node = b.Node;
+            node.SetPoseKept(position, rot);
+            // The node now holds exactly this pose: remember it without asking the node again.
+            b.WrittenPosition = position;
+            b.WrittenRotation = rot;
+            b.WrittenLocalPosition = node.LocalPosition;
+            b.WrittenLocalRotation = node.LocalRotation;
         }
     }
 
