@@ -93,6 +93,7 @@ public sealed partial class SceneNode
         if (_activeSelf == active)
             return;
         _activeSelf = active;
+        UI.UiSystem.InvalidateLayout(this);
         RefreshActivity();
     }
 
@@ -131,6 +132,8 @@ public sealed partial class SceneNode
         var worldScale = LossyScale;
         EnsureLocal();
         HierarchyVersion++;
+        // A UI subtree that leaves one canvas and joins another changes both layouts.
+        UI.UiSystem.InvalidateLayout(_parent);
 
         if (_parent is not null)
             _parent._children.Remove(this);
@@ -158,6 +161,7 @@ public sealed partial class SceneNode
             LocalVersion++;
         }
         InvalidateTransform();
+        UI.UiSystem.InvalidateLayout(this);
         RefreshActivity();
     }
 
@@ -258,6 +262,7 @@ public sealed partial class SceneNode
 
     internal void DetachForDestroy()
     {
+        UI.UiSystem.InvalidateLayout(_parent);
         if (_parent is not null)
             _parent._children.Remove(this);
         else
