@@ -7,6 +7,8 @@ internal static class GameSetups
     public static GameSetup Game()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content);
+        // The sound set's synthesis is the longest piece of a start: it runs while the window opens.
+        return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content,
+            StartEarly: () => SoundBank.StartEarly(content));
     }
 }
