@@ -7,8 +7,8 @@ internal static class GameSetups
     public static GameSetup Game()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        // The sound set's synthesis is the longest piece of a start: it runs while the window opens.
+        // The sound set and the reading of the first assets are made ready on workers while the window opens.
         return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content,
-            StartEarly: () => SoundBank.StartEarly(content));
+            StartEarly: () => EarlyStart.Begin(content));
     }
 }

@@ -5,7 +5,7 @@ using Longarm.Engine.Audio;
 // Reading and synthesising the sound set on a worker, before the services scene asks for it.
 public sealed partial class SoundBank
 {
-    private static EarlyWork? _early;
+    private static Early? _early;
 
     /// <summary>
     /// Starts reading the shipped sound set and synthesising its clips on a worker, so that the services
@@ -16,8 +16,11 @@ public sealed partial class SoundBank
     public static void StartEarly(string contentRoot)
     {
         var root = Path.GetFullPath(contentRoot);
-        _early = new EarlyWork(root, Task.Run(() => Prepare(root)));
+        _early = new Early(root, Task.Run(() => Prepare(root)));
     }
+
+    /// <summary>The work <see cref="StartEarly"/> began and no load has taken yet (a finished task when there is none).</summary>
+    internal static Task EarlyWork => _early?.Work ?? Task.CompletedTask;
 
     // Nothing here touches a runtime: the set is read by a store of its own and the clips are plain data.
     private static Prepared Prepare(string root)
@@ -52,7 +55,7 @@ public sealed partial class SoundBank
         }
     }
 
-    private sealed record EarlyWork(string Root, Task<Prepared> Work);
+    private sealed record Early(string Root, Task<Prepared> Work);
 
     private sealed record Prepared(SoundSet? Set, SoundClip[][]? Clips, AssetLoadException? Error);
 
