@@ -21,7 +21,10 @@ internal sealed class BareCopy : IDisposable
     private readonly PhysicsWorld _engine;
     private readonly List<(RigidBody From, RigidBody To)> _kinematic = new();
     private readonly List<(AngularServo From, AngularServo To)> _servos = new();
+    // What each copied servo was last handed, so finding what changed reads nothing of the copy's world.
+    private readonly List<(Jitter2.LinearMath.JQuaternion Target, float Softness, float Bias, float Torque)> _handed = new();
     private readonly List<(BallSocket From, BallSocket To)> _sockets = new();
+    private readonly List<(float Softness, float Bias)> _socketsHanded = new();
     private readonly List<(RigidBody From, RigidBody To)> _bodies = new();
 
     /// <summary>Keeps the bodies of one rig from touching each other, as the engine's filter does.</summary>
@@ -137,6 +140,7 @@ internal sealed class BareCopy : IDisposable
         var copy = _world.CreateConstraint<AngularServo>(map[servo.Body1], map[servo.Body2]);
         copy.Initialize();
         _servos.Add((servo, copy));
+        _handed.Add((copy.TargetRelativeOrientation, copy.Softness, copy.Bias, copy.MaximumTorque));
         // Both limits turn about the joint's axis as it lay when the joint was made, as in the engine.
         var axis = d.ConfiguredInWorldSpace
             ? JitterVector(Vec3.Normalize(d.Axis))
@@ -153,44 +157,76 @@ internal sealed class BareCopy : IDisposable
         copy.Initialize(from.Anchor2);
         copy.Softness = from.Softness;
         copy.Bias = from.Bias;
+        _socketsHanded.Add((copy.Softness, copy.Bias));
         return copy;
     }
 
-    /// <summary>Hands the copy what the engine's last step handed the library, then steps it once, timed.</summary>
+    /// <summary>
+    /// Hands the copy what the engine's last step handed the library, then steps it once, timed. What
+    /// changed is looked up first, untimed; the library calls that hand it over (each of which checks
+    /// its value, and a new target also clears the servo's warm start and wakes its bodies) are timed
+    /// with the step, as the engine's own calls are timed with its step.
+    /// </summary>
     public void Step(float h)
     {
-        foreach (var (from, to) in _servos)
+        _targetsDue.Clear();
+        _tuningDue.Clear();
+        _socketsDue.Clear();
+        for (int i = 0; i < _servos.Count; i++)
         {
+            var (from, to) = _servos[i];
             if (!from.IsValid)
                 continue;
-            if (to.TargetRelativeOrientation != from.TargetRelativeOrientation)
-                to.TargetRelativeOrientation = from.TargetRelativeOrientation;
-            if (to.Softness != from.Softness || to.Bias != from.Bias || to.MaximumTorque != from.MaximumTorque)
-            {
-                to.Softness = from.Softness;
-                to.Bias = from.Bias;
-                to.MaximumTorque = from.MaximumTorque;
-            }
+            var handed = _handed[i];
+            var target = from.TargetRelativeOrientation;
+            if (handed.Target != target)
+                _targetsDue.Add((to, target));
+            if (handed.Softness != from.Softness || handed.Bias != from.Bias || handed.Torque != from.MaximumTorque)
+                _tuningDue.Add((to, from.Softness, from.Bias, from.MaximumTorque));
+            _handed[i] = (target, from.Softness, from.Bias, from.MaximumTorque);
         }
-        foreach (var (from, to) in _sockets)
+        for (int i = 0; i < _sockets.Count; i++)
         {
-            if (from.IsValid && (to.Softness != from.Softness || to.Bias != from.Bias))
-            {
-                to.Softness = from.Softness;
-                to.Bias = from.Bias;
-            }
+            var (from, to) = _sockets[i];
+            if (!from.IsValid || _socketsHanded[i] == (from.Softness, from.Bias))
+                continue;
+            _socketsDue.Add((to, from.Softness, from.Bias));
+            _socketsHanded[i] = (from.Softness, from.Bias);
         }
+        _velocitiesDue.Clear();
         foreach (var (from, to) in _kinematic)
         {
-            if (!from.IsValid)
-                continue;
-            to.Velocity = from.Velocity;
-            to.AngularVelocity = from.AngularVelocity;
+            if (from.IsValid)
+                _velocitiesDue.Add((to, from.Velocity, from.AngularVelocity));
         }
         long before = Stopwatch.GetTimestamp();
+        foreach (var (servo, target) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_targetsDue))
+            servo.TargetRelativeOrientation = target;
+        foreach (var (servo, softness, bias, torque) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tuningDue))
+        {
+            servo.Softness = softness;
+            servo.Bias = bias;
+            servo.MaximumTorque = torque;
+        }
+        foreach (var (socket, softness, bias) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_socketsDue))
+        {
+            socket.Softness = softness;
+            socket.Bias = bias;
+        }
+        foreach (var (body, velocity, angular) in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_velocitiesDue))
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = angular;
+        }
         _world.Step(h, MultiThread);
         LastStepTicks = Stopwatch.GetTimestamp() - before;
     }
+
+    // What the next step hands the copy, gathered before the clock starts; sized past a crowd's needs.
+    private readonly List<(AngularServo, Jitter2.LinearMath.JQuaternion)> _targetsDue = new(1024);
+    private readonly List<(AngularServo, float, float, float)> _tuningDue = new(1024);
+    private readonly List<(BallSocket, float, float)> _socketsDue = new(256);
+    private readonly List<(RigidBody, Jitter2.LinearMath.JVector, Jitter2.LinearMath.JVector)> _velocitiesDue = new(256);
 
     /// <summary>Largest distance between an engine body and its copy: how far the two worlds drifted apart.</summary>
     public float Drift()

@@ -87,10 +87,10 @@ public sealed class CrowdScenario : IScenario
         {
             result[r] = lockstep.Measure(host, StepsPerRun);
             if (!quiet)
-                Console.WriteLine($"{(multiThread ? "multi " : "single")} run {r + 1}: engine {result[r].Engine:0.0} µs (library {result[r].LibraryInEngine:0.0}), bare {result[r].Bare:0.0} µs, ratio {result[r].Ratio:0.000}");
+                Console.WriteLine($"{(multiThread ? "multi " : "single")} run {r + 1}: engine {result[r].Engine:0.0} µs (library {result[r].LibraryInEngine:0.0}), bare {result[r].Bare:0.0} µs, ratio {result[r].Ratio:0.000}; {result[r].Layer}");
         }
         if (!quiet)
-            Console.WriteLine($"{world.BodyCount} bodies, {world.Joints.Count} joints, drift from the copy {bare.Drift():0.000} m, multithreaded steps: {world.LastStepMultiThreaded}");
+            Console.WriteLine($"{world.BodyCount} bodies, {world.Joints.Count} joints, drift from the copy {bare.Drift():0.000} m, poses {PhysicsScenario.PoseHash(world):x16}, multithreaded steps: {world.LastStepMultiThreaded}");
         return result;
     }
 

@@ -17,6 +17,7 @@ internal sealed class Lockstep : EngineSystem
     private readonly BareCopy _copy;
     private long _start;
     private long _engine, _library, _bare;
+    private long _sync, _joints, _limits, _writeBack, _contacts;
     private int _steps;
 
     public Lockstep(PhysicsWorld world, BareCopy copy)
@@ -26,9 +27,20 @@ internal sealed class Lockstep : EngineSystem
     }
 
     /// <summary>Mean microseconds per step of one run: the engine's step, the library's share of it, the bare copy.</summary>
-    internal readonly record struct Run(double Engine, double LibraryInEngine, double Bare)
+    internal readonly record struct Run(double Engine, double LibraryInEngine, double Bare, Parts Layer)
     {
         public double Ratio => Engine / Bare;
+    }
+
+    /// <summary>
+    /// Mean microseconds per step of the engine's own work, by part: everything before the world's step
+    /// (the components' physics hooks: muscles, drivers), bodies synced from their nodes, joints handed
+    /// their targets, the limits check, poses written back to nodes, contacts reported.
+    /// </summary>
+    internal readonly record struct Parts(double Hooks, double Sync, double Joints, double Limits, double WriteBack, double Contacts)
+    {
+        public override string ToString() =>
+            $"hooks {Hooks:0.0}, sync {Sync:0.0}, joints {Joints:0.0}, limits {Limits:0.0}, write-back {WriteBack:0.0}, contacts {Contacts:0.0} µs";
     }
 
     /// <summary>Off, the copy stands still and the engine runs alone.</summary>
@@ -43,6 +55,12 @@ internal sealed class Lockstep : EngineSystem
         long end = Stopwatch.GetTimestamp();
         _engine += end - _start;
         _library += _world.LastLibraryStepTicks;
+        var parts = _world.LastStepTimes;
+        _sync += parts.Sync;
+        _joints += parts.Joints;
+        _limits += parts.Limits;
+        _writeBack += parts.WriteBack;
+        _contacts += parts.Contacts;
         _copy.Step(stepLength);
         _bare += _copy.LastStepTicks;
         _steps++;
@@ -54,11 +72,14 @@ internal sealed class Lockstep : EngineSystem
     public Run Measure(HeadlessHost host, int steps)
     {
         _engine = _library = _bare = 0;
+        _sync = _joints = _limits = _writeBack = _contacts = 0;
         _steps = 0;
         while (_steps < steps)
             host.Step();
         double us = 1e6 / Stopwatch.Frequency / _steps;
-        return new Run(_engine * us, _library * us, _bare * us);
+        long world = _library + _sync + _joints + _limits + _writeBack + _contacts;
+        var parts = new Parts((_engine - world) * us, _sync * us, _joints * us, _limits * us, _writeBack * us, _contacts * us);
+        return new Run(_engine * us, _library * us, _bare * us, parts);
     }
 
     public static double Median(IEnumerable<double> values)

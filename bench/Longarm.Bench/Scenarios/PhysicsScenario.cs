@@ -66,16 +66,18 @@ public sealed class PhysicsScenario : IScenario
         {
             runs[r] = lockstep.Measure(host, StepsPerRun);
             Console.WriteLine($"run {r + 1}: engine {runs[r].Engine:0.0} µs (library {runs[r].LibraryInEngine:0.0}), bare {runs[r].Bare:0.0} µs, ratio {runs[r].Ratio:0.000}");
+            Console.WriteLine($"       engine's own: {runs[r].Layer}");
         }
         // The copy should still be where the engine is: the two did the same work.
         float drift = bare.Drift();
+        ulong poses = PoseHash(world);
         lockstep.Active = false;
 
         var sw = Stopwatch.StartNew();
         host.StepFrames(StepsPerRun);
         double frame = sw.Elapsed.TotalMilliseconds * 1000.0 / StepsPerRun;
         double bytes = Measure.BytesPerCall(500, host.Step);
-        Console.WriteLine($"{world.BodyCount} bodies, {world.Joints.Count} joints, drift from the copy {drift:0.000} m; a whole frame (animation, IK, physics): {frame:0.0} µs");
+        Console.WriteLine($"{world.BodyCount} bodies, {world.Joints.Count} joints, drift from the copy {drift:0.000} m, poses {poses:x16}; a whole frame (animation, IK, physics): {frame:0.0} µs");
         double engine = Lockstep.Median(runs.Select(x => x.Engine));
         double library = Lockstep.Median(runs.Select(x => x.LibraryInEngine));
         double bareUs = Lockstep.Median(runs.Select(x => x.Bare));
@@ -91,6 +93,20 @@ public sealed class PhysicsScenario : IScenario
             ["frame_us"] = frame,
             ["bodies"] = world.BodyCount,
         };
+    }
+
+    /// <summary>A digest of every body's pose bit for bit: two builds that step alike print the same.</summary>
+    internal static ulong PoseHash(PhysicsWorld world)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (var rb in world.Jitter.RigidBodies)
+        {
+            ref readonly var d = ref rb.Data;
+            ReadOnlySpan<float> values = [d.Position.X, d.Position.Y, d.Position.Z, d.Orientation.X, d.Orientation.Y, d.Orientation.Z, d.Orientation.W];
+            foreach (float v in values)
+                h = (h ^ (uint)BitConverter.SingleToInt32Bits(v)) * 1099511628211UL;
+        }
+        return h;
     }
 
     private static void BuildScene()

@@ -46,9 +46,33 @@ public sealed class RagdollMuscle
     public bool IsConnected => (Parent < 0 ? Drive : Joint) is { IsDestroyed: false, Enabled: true };
 
     /// <summary>Drive stiffness and damping while following (from the bone's share of the body's inertia).</summary>
-    public float Spring { get; internal set; }
+    public float Spring
+    {
+        get => _spring;
+        internal set
+        {
+            _spring = value;
+            Ahead = Lag(_spring, _damper);
+        }
+    }
 
-    public float Damper { get; internal set; }
+    public float Damper
+    {
+        get => _damper;
+        internal set
+        {
+            _damper = value;
+            Ahead = Lag(_spring, _damper);
+        }
+    }
+
+    private float _spring;
+    private float _damper;
+
+    /// <summary>How far behind a moving pose the drive trails, in seconds of the pose's own turning: damper ÷ spring.</summary>
+    internal float Ahead { get; private set; }
+
+    private static float Lag(float spring, float damper) => spring > 0f ? damper / spring : 0f;
 
     internal Quat LastRelative = Quat.Identity;
     internal float LastChange;

@@ -211,8 +211,7 @@ public sealed partial class RagdollRig : Component
             m.LastRelative = relative;
             m.LastChange = now;
         }
-        float ahead = m.Spring > 0f ? m.Damper / m.Spring : 0f;
-        var turn = m.TurnRate * ahead;
+        var turn = m.TurnRate * m.Ahead;
         float angle = turn.Length();
         if (angle < 1e-6f)
             return relative;

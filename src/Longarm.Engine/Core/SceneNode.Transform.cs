@@ -147,11 +147,12 @@ public sealed partial class SceneNode
             _localPosition = s == Vec3.One ? local : new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
         }
         _worldDirty = false;
-        foreach (var c in _children)
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             c.InvalidateTransform();
         _worldPosition = position;
         _worldRotation = rotation;
-        _lossyScale = _parent is null ? _localScale : _parent.LossyScale * _localScale;
+        // The parent's world pose was brought up to date above.
+        _lossyScale = _parent is null ? _localScale : _parent._lossyScale * _localScale;
         _matrixDirty = true;
     }
 
@@ -180,7 +181,7 @@ public sealed partial class SceneNode
         if (_worldDirty)
             return;
         _worldDirty = true;
-        foreach (var c in _children)
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             c.InvalidateTransform();
     }
 

@@ -93,6 +93,7 @@ public sealed partial class SceneNode
         if (_activeSelf == active)
             return;
         _activeSelf = active;
+        UI.UiSystem.InvalidateLayout(this);
         RefreshActivity();
     }
 
@@ -130,6 +131,8 @@ public sealed partial class SceneNode
         var worldRot = Rotation;
         var worldScale = LossyScale;
         HierarchyVersion++;
+        // A UI subtree that leaves one canvas and joins another changes both layouts.
+        UI.UiSystem.InvalidateLayout(_parent);
 
         if (_parent is not null)
             _parent._children.Remove(this);
@@ -156,6 +159,7 @@ public sealed partial class SceneNode
             _localScale = new Vec3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         InvalidateTransform();
+        UI.UiSystem.InvalidateLayout(this);
         RefreshActivity();
     }
 
@@ -256,6 +260,7 @@ public sealed partial class SceneNode
 
     internal void DetachForDestroy()
     {
+        UI.UiSystem.InvalidateLayout(_parent);
         if (_parent is not null)
             _parent._children.Remove(this);
         else

@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
-    private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new();
+    // Sized for every bone of a few ragdolls at once: a death lets go of a whole body's drives.
+    private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new(64);
     private bool _depthDirty = true;
     private int _depthVersion;
 
@@ -179,6 +180,7 @@ public sealed partial class PhysicsWorld
         if (_scratchShapes.Count == 0 || !ShapesFit(_scratchShapes, node.Position, node))
             return;
         var holder = _world.CreateRigidBody();
+        MakeBodyRoom(holder, isStatic: true);
         holder.Tag = c;
         holder.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         holder.Position = node.Position.ToJ();
@@ -195,6 +197,7 @@ public sealed partial class PhysicsWorld
         if (rb is null)
         {
             rb = _world.CreateRigidBody();
+            MakeBodyRoom(rb, isStatic: false);
             rb.Tag = b;
             rb.BeginCollide += _onBegin;
             rb.EndCollide += _onEnd;
@@ -270,7 +273,7 @@ public sealed partial class PhysicsWorld
     private void SyncBodiesFromNodes(float h, bool lengthChanged)
     {
         SortByDepth();
-        foreach (var b in _bodies)
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies))
         {
             var rb = b.Rigid;
             if (rb is null)
@@ -288,8 +291,9 @@ public sealed partial class PhysicsWorld
             var pos = node.Position;
             if (b.IsKinematic)
             {
+                ref readonly var data = ref rb.Data;
                 var target = pos + Vec3.Transform(b.ComOffset, rot);
-                var delta = target - rb.Position.ToV();
+                var delta = target - data.Position.ToV();
                 if (delta.Length() > KinematicTeleportDistance)
                 {
                     rb.Position = target.ToJ();
@@ -300,7 +304,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     rb.Velocity = (delta / h).ToJ();
-                    rb.AngularVelocity = JitterMath.AngularVelocity(rb.Orientation.ToQ(), rot, h).ToJ();
+                    rb.AngularVelocity = JitterMath.AngularVelocity(data.Orientation.ToQ(), rot, h).ToJ();
                 }
             }
             else if (pos != b.WrittenPosition || rot != b.WrittenRotation)
@@ -357,14 +361,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their poses to their nodes, parents first so children land where they should.</summary>
     private void WriteBodiesToNodes()
     {
-        foreach (var b in _bodies)
+        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies))
         {
             var rb = b.Rigid;
             if (rb is null || b.IsKinematic || !rb.IsActive)
                 continue;
-            var rot = rb.Orientation.ToQ();
-            b.Node.SetPoseKept(rb.Position.ToV() - Vec3.Transform(b.ComOffset, rot), rot);
-            b.RememberNodePose();
+            ref readonly var data = ref rb.Data;
+            var rot = data.Orientation.ToQ();
+            var position = data.Position.ToV() - Vec3.Transform(b.ComOffset, rot);
+            var node = b.Node;
+            node.SetPoseKept(position, rot);
+            // The node now holds exactly this pose: remember it without asking the node again.
+            b.WrittenPosition = position;
+            b.WrittenRotation = rot;
+            b.WrittenLocalPosition = node.LocalPosition;
+            b.WrittenLocalRotation = node.LocalRotation;
         }
     }
 

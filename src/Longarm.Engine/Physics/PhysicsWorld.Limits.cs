@@ -41,11 +41,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void KeepBodiesWithinLimits()
     {
-        var bodies = _world.RigidBodies;
-        for (int i = 0; i < bodies.Count; i++)
+        // A sleeping body does not move until something wakes it, and what wakes it is checked: only
+        // the awake ones are looked at, kept first among the library's bodies.
+        foreach (var rb in _world.RigidBodies.Active)
         {
-            var rb = bodies[i];
-            // A sleeping body does not move until something wakes it, and what wakes it is checked.
             if (rb.MotionType == MotionType.Static || !rb.IsActive)
                 continue;
             // Read straight from the body's data: this runs over every body at every step.

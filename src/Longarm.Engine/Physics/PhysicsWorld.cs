@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 2,
         };
         WarmUp(_world);
+        MakeWorldRoom();
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
@@ -136,12 +137,16 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     protected internal override void OnPhysicsStep(float stepLength)
     {
+        long t0 = Stopwatch.GetTimestamp();
         bool lengthChanged = stepLength != _stepLength;
         _stepLength = stepLength;
         BuildPending();
         SyncBodiesFromNodes(stepLength, lengthChanged);
         CreatePendingJoints();
+        MakeIslandRoom();
+        long t1 = Stopwatch.GetTimestamp();
         PrepareJoints(stepLength, lengthChanged);
+        long t2 = Stopwatch.GetTimestamp();
         _filter.BeginStep();
         KeepBodiesWithinLimits();
         bool multiThread = _world.RawData.ActiveRigidBodies.Length >= MultiThreadBodyCount;
@@ -149,11 +154,21 @@ public sealed partial class PhysicsWorld : EngineSystem
         _filter.Concurrent = multiThread;
         long before = Stopwatch.GetTimestamp();
         _world.Step(stepLength, multiThread);
-        LastLibraryStepTicks = Stopwatch.GetTimestamp() - before;
+        long after = Stopwatch.GetTimestamp();
+        LastLibraryStepTicks = after - before;
         WakeAfterStep();
         WriteBodiesToNodes();
+        long t3 = Stopwatch.GetTimestamp();
         DispatchContacts();
+        long t4 = Stopwatch.GetTimestamp();
+        LastStepTimes = new StepTimes(t1 - t0, t2 - t1, before - t2, t3 - after, t4 - t3);
     }
+
+    /// <summary>Stopwatch ticks of the engine's own parts of a step, around the library's, for the benchmarks.</summary>
+    internal readonly record struct StepTimes(long Sync, long Joints, long Limits, long WriteBack, long Contacts);
+
+    /// <summary>How the engine's own work in the last step was shared out.</summary>
+    internal StepTimes LastStepTimes { get; private set; }
 
     /// <summary>
     /// Bodies and joints made during a frame (a level that just loaded, a spawned effect) are built at
@@ -165,6 +180,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         BuildPending();
         CreatePendingJoints();
+        MakeIslandRoom();
     }
 
     public override void Dispose()

@@ -12,18 +12,56 @@ namespace Longarm.Engine.UI;
 public sealed class UiCanvas : Component
 {
     private int _sortingOrder;
+    private UiRenderMode _renderMode = UiRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Screen overlay or world panel.</summary>
-    public UiRenderMode RenderMode = UiRenderMode.ScreenSpaceOverlay;
+    public UiRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value)
+                return;
+            _renderMode = value;
+            MarkLayoutDirty();
+        }
+    }
 
     [NotCloned]
     internal int RegistrationIndex;
+
+    /// <summary>Something below the canvas changed since its last layout.</summary>
+    [NotCloned]
+    internal bool LayoutDirty = true;
+
+    /// <summary>Whether the last layout pass found this canvas inside another (laid out with it).</summary>
+    [NotCloned]
+    internal bool WasNested;
+
+    /// <summary>Rectangles that moved or changed size since the last layout, when nothing else changed.</summary>
+    [NotCloned]
+    internal readonly List<UiRect> MovedRects = new();
+
+    /// <summary>The graphics of the canvas's last layout, in draw order.</summary>
+    [NotCloned]
+    internal readonly List<UiGraphic> LaidOutGraphics = new();
+
+    // The UI system the canvas is registered with.
+    [NotCloned]
+    internal UiSystem? System;
 
     /// <summary>Canvases draw in ascending order (equal orders in the order they were enabled); the last drawn is hit first.</summary>
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            // The canvases are put in order again; this one's own layout is unchanged.
+            System?.LayoutWanted();
+        }
     }
 
     /// <summary>Pixels per canvas unit as of the last layout (1 for world-space canvases).</summary>
@@ -44,6 +82,43 @@ public sealed class UiCanvas : Component
 
     private RectF _canvasRect;
 
+    /// <summary>Has the canvas laid out again before its values are next read (and at the next frame start).</summary>
+    internal void MarkLayoutDirty()
+    {
+        LayoutDirty = true;
+        System?.LayoutWanted();
+    }
+
+    /// <summary>
+    /// A rectangle laid out in this canvas moved or changed size: it (with what is below it) is laid out
+    /// again alone, unless the whole canvas is anyway.
+    /// </summary>
+    internal void RectMoved(UiRect rect)
+    {
+        if (LayoutDirty)
+            return;
+        if (rect.Node == Node)
+        {
+            MarkLayoutDirty();
+            return;
+        }
+        if (!rect.MoveQueued)
+        {
+            rect.MoveQueued = true;
+            MovedRects.Add(rect);
+        }
+        System?.LayoutWanted();
+    }
+
+    internal void ForgetMovedRects()
+    {
+        foreach (var r in MovedRects)
+            r.MoveQueued = false;
+        MovedRects.Clear();
+    }
+
+    internal float LaidOutScaleFactor => _scaleFactor;
+
     private void LaidOut()
     {
         if (Node?.Runtime is { } runtime)
@@ -59,7 +134,16 @@ public sealed class UiCanvas : Component
         return scaler is { Enabled: true } ? scaler.ComputeScaleFactor(screenWidth, screenHeight) : 1f;
     }
 
-    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
+    // A canvas that comes or goes may also be part of an outer canvas's tree.
+    protected internal override void OnEnable()
+    {
+        Runtime.GetSystem<UiSystem>()?.Register(this);
+        UiSystem.InvalidateLayout(Node.Parent);
+    }
 
-    protected internal override void OnDisable() => Runtime.GetSystem<UiSystem>()?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        Runtime.GetSystem<UiSystem>()?.Unregister(this);
+        UiSystem.InvalidateLayout(Node.Parent);
+    }
 }

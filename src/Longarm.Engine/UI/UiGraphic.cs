@@ -47,10 +47,31 @@ public abstract class UiGraphic : Component
 
     [NotCloned] private int _drawIndex = -1;
 
+    // The laid-out values without the layout check their public getters make (for the UI system itself).
+    internal UiCanvas? LaidOutCanvas => _canvas;
+
+    internal RectF LaidOutScreenRect => _screenRect;
+
+    // Canvas units to drawn units, as of the last layout (the canvas's scale and the rectangles' above).
+    [NotCloned] internal float DrawScale = 1f;
+
     private void LaidOut()
     {
         if (Node?.Runtime is { } runtime)
             runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+    }
+
+    // Coming alive or going away: the canvas it was laid out in and the one it is in now.
+    protected internal override void OnEnable()
+    {
+        _canvas?.MarkLayoutDirty();
+        UiSystem.InvalidateLayout(Node);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _canvas?.MarkLayoutDirty();
+        UiSystem.InvalidateLayout(Node);
     }
 
     /// <summary>The colour to draw: <see cref="Color"/> times <see cref="Tint"/>, channel by channel.</summary>

@@ -9,28 +9,60 @@ namespace Longarm.Engine.UI;
 /// lower-left corner and (1, 1) its upper-right. The anchors span a region of the parent; the
 /// rectangle is that region grown by <see cref="SizeDelta"/>, with its <see cref="Pivot"/> placed at
 /// the anchors' pivot point plus <see cref="AnchoredPosition"/>. <see cref="LocalScale"/> scales the
-/// rectangle and everything below it about the pivot. Computed values are refreshed by the UI system's
-/// layout pass at frame start (before hit testing) and before drawing.
+/// rectangle and everything below it about the pivot. The computed values are always current when
+/// read: a change here (or to the nodes and graphics of the canvas) marks the canvas for layout, and
+/// the UI system lays out only the canvases so marked, at frame start or at the next read.
 /// </remarks>
 public sealed class UiRect : Component
 {
+    private Vec2 _anchorMin = new(0.5f, 0.5f);
+    private Vec2 _anchorMax = new(0.5f, 0.5f);
+    private Vec2 _pivot = new(0.5f, 0.5f);
+    private Vec2 _anchoredPosition;
+    private Vec2 _sizeDelta = new(100f, 100f);
+    private Vec3 _localScale = Vec3.One;
+
     /// <summary>Lower-left anchor as a fraction of the parent's size.</summary>
-    public Vec2 AnchorMin = new(0.5f, 0.5f);
+    public Vec2 AnchorMin
+    {
+        get => _anchorMin;
+        set { if (_anchorMin != value) { _anchorMin = value; Changed(); } }
+    }
 
     /// <summary>Upper-right anchor as a fraction of the parent's size.</summary>
-    public Vec2 AnchorMax = new(0.5f, 0.5f);
+    public Vec2 AnchorMax
+    {
+        get => _anchorMax;
+        set { if (_anchorMax != value) { _anchorMax = value; Changed(); } }
+    }
 
     /// <summary>The point of this rectangle, as a fraction of its size, that the anchored position places.</summary>
-    public Vec2 Pivot = new(0.5f, 0.5f);
+    public Vec2 Pivot
+    {
+        get => _pivot;
+        set { if (_pivot != value) { _pivot = value; Changed(); } }
+    }
 
     /// <summary>Offset of the pivot from the anchors' pivot point, canvas units, y up.</summary>
-    public Vec2 AnchoredPosition;
+    public Vec2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set { if (_anchoredPosition != value) { _anchoredPosition = value; Changed(); } }
+    }
 
     /// <summary>Size added to the anchored region (the whole size when both anchors coincide).</summary>
-    public Vec2 SizeDelta = new(100f, 100f);
+    public Vec2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } }
+    }
 
     /// <summary>Scale of this rectangle and its children about the pivot; z is kept but not used.</summary>
-    public Vec3 LocalScale = Vec3.One;
+    public Vec3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; Changed(); } }
+    }
 
     /// <summary>The canvas this rectangle was last laid out in; null when it has never been laid out.</summary>
     public UiCanvas? Canvas
@@ -89,7 +121,10 @@ public sealed class UiRect : Component
 
     [NotCloned] private Vec2 _canvasPivot;
 
-    /// <summary>Frame count of the last layout that reached this rectangle (-1: never).</summary>
+    /// <summary>
+    /// Frame count of the last layout that reached this rectangle (-1: never). A canvas in which
+    /// nothing changed is not laid out again, so this is the frame of the last change, not of the last read.
+    /// </summary>
     public int LayoutFrame
     {
         get { LaidOut(); return _layoutFrame; }
@@ -101,6 +136,10 @@ public sealed class UiRect : Component
     [NotCloned] private Vec2 _anchorPoint;
     [NotCloned] private Vec2 _parentOffset;
     [NotCloned] private Vec2 _parentScale = Vec2.One;
+    [NotCloned] private RectF _parentRect;
+
+    /// <summary>Waiting in its canvas's list of moved rectangles.</summary>
+    [NotCloned] internal bool MoveQueued;
 
     /// <summary>
     /// The anchored position that would put the pivot on a point of the canvas (canvas units, y up),
@@ -131,8 +170,37 @@ public sealed class UiRect : Component
             runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
     }
 
-    internal void SetParentSpace(Vec2 anchorPoint, Vec2 parentOffset, Vec2 parentScale)
+    protected internal override void OnEnable() => ComeOrGo();
+
+    protected internal override void OnDisable() => ComeOrGo();
+
+    // The canvas laid out last holds this rectangle (it lays out again only this rectangle and what
+    // is below it); one never laid out is looked for above it.
+    private void Changed()
     {
+        if (_canvas is { } canvas)
+            canvas.RectMoved(this);
+        else
+            UiSystem.InvalidateLayout(Node);
+    }
+
+    // Coming alive or going away (destroyed, or its node switched off): the canvas it was laid out in
+    // and the one it is in now, should they differ.
+    private void ComeOrGo()
+    {
+        _canvas?.MarkLayoutDirty();
+        UiSystem.InvalidateLayout(Node);
+    }
+
+    // The parent's rectangle and space as of the last layout, to lay this rectangle out again alone.
+    internal UiCanvas? LaidOutCanvas => _canvas;
+    internal RectF ParentRect => _parentRect;
+    internal Vec2 ParentOffset => _parentOffset;
+    internal Vec2 ParentScale => _parentScale;
+
+    internal void SetParentSpace(RectF parentRect, Vec2 anchorPoint, Vec2 parentOffset, Vec2 parentScale)
+    {
+        _parentRect = parentRect;
         _anchorPoint = anchorPoint;
         _parentOffset = parentOffset;
         _parentScale = parentScale;

@@ -1,15 +1,18 @@
 namespace Longarm.Engine.UI;
 
-// The layout pass: rectangles from anchors, graphics and draw items in draw order.
+// The layout pass of one canvas: rectangles from anchors, and its graphics in draw order.
 public sealed partial class UiSystem
 {
     private void LayoutCanvas(UiCanvas canvas, float screenWidth, float screenHeight)
     {
+        canvas.ForgetMovedRects();
         _canvas = canvas;
         _world = canvas.RenderMode == UiRenderMode.WorldSpace;
         _scale = canvas.ComputeScaleFactor(screenWidth, screenHeight);
         _screenHeight = screenHeight;
+        _inPlace = false;
         canvas.ScaleFactor = _scale;
+        canvas.LaidOutGraphics.Clear();
 
         var rootRect = canvas.Node.GetComponent<UiRect>();
         RectF root;
@@ -28,9 +31,48 @@ public sealed partial class UiSystem
         if (rootRect is not null)
         {
             Store(rootRect, root, pivot, Vec2.Zero, Vec2.One, root);
-            rootRect.SetParentSpace(pivot - rootRect.AnchoredPosition, Vec2.Zero, Vec2.One);
+            rootRect.SetParentSpace(default, pivot - rootRect.AnchoredPosition, Vec2.Zero, Vec2.One);
         }
         VisitContents(canvas.Node, root, Vec2.Zero, Vec2.One, root);
+    }
+
+    /// <summary>
+    /// Lays out again only the rectangles of a canvas that moved or changed size since its last layout
+    /// (and what is below them), from their parents' spaces of that layout: nothing else in the canvas
+    /// changed, so its graphics and their order stand.
+    /// </summary>
+    private void LayoutMovedRects(UiCanvas canvas, float screenHeight)
+    {
+        _canvas = canvas;
+        _world = canvas.RenderMode == UiRenderMode.WorldSpace;
+        _scale = canvas.LaidOutScaleFactor;
+        _screenHeight = screenHeight;
+        _inPlace = true;
+        var moved = canvas.MovedRects;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var rect = moved[i];
+            rect.MoveQueued = false;
+            var node = rect.Node;
+            // Only a rectangle still shown in this canvas; one that left it was laid out where it went.
+            if (rect.IsDestroyed || rect.LaidOutCanvas != canvas || !node.ActiveInHierarchy || OutermostCanvas(node) != canvas)
+                continue;
+            Visit(node, rect.ParentRect, rect.ParentOffset, rect.ParentScale, default);
+            RectLayouts++;
+        }
+        moved.Clear();
+        _inPlace = false;
+    }
+
+    private static UiCanvas? OutermostCanvas(SceneNode node)
+    {
+        UiCanvas? outermost = null;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<UiCanvas>() is { } c)
+                outermost = c;
+        }
+        return outermost;
     }
 
     private void Visit(SceneNode node, RectF parentRect, Vec2 offset, Vec2 scale, RectF parentCanvasRect)
@@ -49,7 +91,7 @@ public sealed partial class UiSystem
         var childOffset = offset + scale * pivot - childScale * pivot;
         var canvasRect = RectF.FromCorners(childOffset + childScale * local.Min, childOffset + childScale * local.Max);
         Store(rect, local, pivot, childOffset, childScale, canvasRect);
-        rect.SetParentSpace(pivot - rect.AnchoredPosition, offset, scale);
+        rect.SetParentSpace(parentRect, pivot - rect.AnchoredPosition, offset, scale);
         VisitContents(node, local, childOffset, childScale, canvasRect);
     }
 
@@ -79,21 +121,11 @@ public sealed partial class UiSystem
 
     private void AddGraphic(UiGraphic g, RectF canvasRect, float scaleY)
     {
-        var screenRect = ToScreen(canvasRect);
         g.Canvas = _canvas;
-        g.ScreenRect = screenRect;
-        g.DrawIndex = _graphics.Count;
-        _graphics.Add(g);
-        var item = new UiDrawItem
-        {
-            Source = g,
-            Canvas = _canvas,
-            IsWorldSpace = _world,
-            Rect = screenRect,
-            Color = g.DrawColor,
-        };
-        g.Describe(ref item, (_world ? 1f : _scale) * scaleY);
-        _items.Add(item);
+        g.ScreenRect = ToScreen(canvasRect);
+        g.DrawScale = (_world ? 1f : _scale) * scaleY;
+        if (!_inPlace)
+            _canvas.LaidOutGraphics.Add(g);
     }
 
     private RectF ToScreen(RectF canvasRect) => _world

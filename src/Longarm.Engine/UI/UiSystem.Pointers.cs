@@ -39,7 +39,7 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>Lays out and handles this frame's pointers, once per frame.</summary>
+    /// <summary>Lays out what changed and handles this frame's pointers, once per frame.</summary>
     private void ProcessPointers()
     {
         int frame = Runtime.Time.FrameCount;
@@ -48,7 +48,7 @@ public sealed partial class UiSystem
         _pointerFrame = frame;
         _input ??= Runtime.GetSystem<InputSystem>();
         _input?.Update();
-        UpdateLayout();
+        LayoutChanged();
         var snap = _input?.Current;
         if (snap is null)
             return;

@@ -9,8 +9,11 @@ namespace Longarm.Engine.UI;
 /// renderer walks.
 /// </summary>
 /// <remarks>
-/// Layout runs at frame start (before hit testing, so pointers meet what was drawn last) and again
-/// before drawing (so changes made during the frame are drawn); neither allocates in steady frames.
+/// Layout is kept current: a change to a rectangle, to a node's activity or parent, or a graphic that
+/// comes or goes marks its canvas, and only marked canvases are laid out again, at frame start (before
+/// hit testing) or as soon as a laid-out value is read; a steady canvas costs nothing. The draw list is
+/// made from the laid-out graphics when a renderer asks for it, with their colours and texts as they
+/// stand. Neither allocates in steady frames.
 /// Draw order: canvases by ascending <see cref="UiCanvas.SortingOrder"/>, then the hierarchy depth
 /// first, parents before children; the last drawn is hit first. Screen coordinates are window pixels
 /// with the origin at the TOP-left.
@@ -21,11 +24,13 @@ public sealed partial class UiSystem : EngineSystem
     private readonly List<UiGraphic> _graphics = new();
     private readonly List<UiDrawItem> _items = new();
     private int _registrations;
-    private int _drawFrame = -1;
 
-    // Set when the frame's drawing came and nothing laid the canvases out for it: the next read of a
-    // laid-out value does, so whatever a frame changed shows in the rectangles read after it.
-    private bool _layoutStale;
+    // Some canvas is marked, or the canvas list changed, since the last layout pass.
+    private bool _layoutWanted = true;
+    private bool _canvasesChanged = true;
+    private bool _laying;
+    private bool _inPlace;
+    private float _laidOutWidth = -1f, _laidOutHeight = -1f;
 
     // The canvas being laid out.
     private UiCanvas _canvas = null!;
@@ -46,35 +51,44 @@ public sealed partial class UiSystem : EngineSystem
         get { EnsureLaidOut(); return _graphics; }
     }
 
+    /// <summary>How many times a whole canvas has been laid out: a steady frame adds nothing.</summary>
+    public long CanvasLayouts { get; private set; }
+
+    /// <summary>How many times a moved rectangle has been laid out again alone (its canvas otherwise unchanged).</summary>
+    public long RectLayouts { get; private set; }
+
     /// <summary>
-    /// The draw list of this frame, in draw order: laid out afresh if the frame's layout for drawing
-    /// has not run yet. Walk it at once; it is rebuilt in place by the next layout.
+    /// The draw list, in draw order, made now from the current layout: colours, pictures, texts and
+    /// fills as they stand. Walk it at once; it is rebuilt in place by the next call.
     /// </summary>
     public ReadOnlySpan<UiDrawItem> GetDrawList()
     {
-        if (_drawFrame != Runtime.Time.FrameCount)
+        LayoutChanged();
+        _items.Clear();
+        foreach (var g in _graphics)
         {
-            UpdateLayout();
-            _drawFrame = Runtime.Time.FrameCount;
+            var canvas = g.LaidOutCanvas!;
+            var item = new UiDrawItem
+            {
+                Source = g,
+                Canvas = canvas,
+                IsWorldSpace = canvas.RenderMode == UiRenderMode.WorldSpace,
+                Rect = g.LaidOutScreenRect,
+                Color = g.DrawColor,
+            };
+            g.Describe(ref item, g.DrawScale);
+            _items.Add(item);
         }
         return CollectionsMarshal.AsSpan(_items);
     }
 
-    /// <summary>Lays every canvas out now (game code that moved something and needs its new rectangle).</summary>
+    /// <summary>Lays every canvas out now, changed or not.</summary>
     public void UpdateLayout()
     {
-        _layoutStale = false;
-        _frame = Runtime.Time.FrameCount;
-        _graphics.Clear();
-        _items.Clear();
-        SortCanvases();
-        float w = Runtime.Platform.ScreenWidth;
-        float h = Runtime.Platform.ScreenHeight;
         foreach (var canvas in _canvases)
-        {
-            if (canvas.IsActiveAndEnabled && !IsNested(canvas))
-                LayoutCanvas(canvas, w, h);
-        }
+            canvas.LayoutDirty = true;
+        _layoutWanted = true;
+        LayoutChanged();
     }
 
     protected override void OnAttached()
@@ -94,38 +108,132 @@ public sealed partial class UiSystem : EngineSystem
 
     protected internal override void OnFrameStart() => ProcessPointers();
 
-    /// <summary>
-    /// The frame's drawing has come: a renderer asks for the draw list and gets it laid out afresh. A
-    /// host that draws nothing (headless) skips that second layout, until something reads a rectangle
-    /// before the next frame lays out anyway.
-    /// </summary>
-    protected internal override void OnRender()
-    {
-        if (_drawFrame != Runtime.Time.FrameCount)
-            _layoutStale = true;
-    }
-
-    /// <summary>Lays out now if the frame's drawing came without a layout of its own.</summary>
+    /// <summary>Lays out what changed if a laid-out value is about to be read.</summary>
     internal void EnsureLaidOut()
     {
-        if (_layoutStale && _drawFrame != Runtime.Time.FrameCount)
-            GetDrawList();
-        _layoutStale = false;
+        if (_layoutWanted)
+            LayoutChanged();
+    }
+
+    /// <summary>A registered canvas was marked for layout.</summary>
+    internal void LayoutWanted() => _layoutWanted = true;
+
+    /// <summary>
+    /// Marks for layout every canvas on a node or above it (a canvas inside another is laid out with
+    /// the outer one): the node's activity, parent or UI components changed.
+    /// </summary>
+    internal static void InvalidateLayout(SceneNode? node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var components = n.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UiCanvas canvas)
+                    canvas.MarkLayoutDirty();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays out the marked canvases (all of them when the screen's size changed), then the graphics
+    /// list in draw order. A canvas's scale depends only on the screen and on its own settings, whose
+    /// changes mark it.
+    /// </summary>
+    private void LayoutChanged()
+    {
+        if (_laying)
+            return;
+        _laying = true;
+        try
+        {
+            float w = Runtime.Platform.ScreenWidth;
+            float h = Runtime.Platform.ScreenHeight;
+            bool resized = w != _laidOutWidth || h != _laidOutHeight;
+            if (!resized && !_layoutWanted)
+                return;
+            _layoutWanted = false;
+            _laidOutWidth = w;
+            _laidOutHeight = h;
+            _frame = Runtime.Time.FrameCount;
+            bool listChanged = SortCanvases() | _canvasesChanged;
+            _canvasesChanged = false;
+            foreach (var canvas in _canvases)
+            {
+                bool nested = IsNested(canvas);
+                if (nested != canvas.WasNested)
+                {
+                    canvas.WasNested = nested;
+                    listChanged = true;
+                }
+                if (nested || !canvas.IsActiveAndEnabled)
+                {
+                    canvas.LayoutDirty = false;
+                    canvas.ForgetMovedRects();
+                    continue;
+                }
+                if (!canvas.LayoutDirty && !resized)
+                {
+                    if (canvas.MovedRects.Count > 0)
+                        LayoutMovedRects(canvas, h);
+                    continue;
+                }
+                canvas.LayoutDirty = false;
+                LayoutCanvas(canvas, w, h);
+                CanvasLayouts++;
+                listChanged = true;
+            }
+            if (listChanged)
+                CollectGraphics();
+        }
+        finally
+        {
+            _laying = false;
+        }
+    }
+
+    // The canvases' graphics one after the other, in the canvases' draw order.
+    private void CollectGraphics()
+    {
+        _graphics.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.WasNested || !canvas.IsActiveAndEnabled)
+                continue;
+            foreach (var g in canvas.LaidOutGraphics)
+            {
+                g.DrawIndex = _graphics.Count;
+                _graphics.Add(g);
+            }
+        }
     }
 
     internal void Register(UiCanvas canvas)
     {
+        canvas.LayoutDirty = true;
+        _layoutWanted = true;
         if (_canvases.Contains(canvas))
             return;
         canvas.RegistrationIndex = _registrations++;
+        canvas.System = this;
         _canvases.Add(canvas);
+        _canvasesChanged = true;
     }
 
-    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(UiCanvas canvas)
+    {
+        if (!_canvases.Remove(canvas))
+            return;
+        canvas.System = null;
+        _canvasesChanged = true;
+        _layoutWanted = true;
+    }
 
-    private void SortCanvases()
+    /// <summary>Puts the canvases in draw order; true if any moved.</summary>
+    private bool SortCanvases()
     {
         // Insertion sort: stable, allocation-free, and the list is nearly always sorted already.
+        bool moved = false;
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -134,9 +242,11 @@ public sealed partial class UiSystem : EngineSystem
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
+                moved = true;
             }
             _canvases[j + 1] = c;
         }
+        return moved;
     }
 
     private static bool Before(UiCanvas a, UiCanvas b) =>

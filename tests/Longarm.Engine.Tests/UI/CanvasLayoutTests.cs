@@ -128,6 +128,7 @@ public sealed class CanvasLayoutTests
         }
         f.Input.MoveMouse(new Vec2(40, 700));
         f.Host.StepFrames(3);
+        _ = f.Ui.GetDrawList(); // a headless frame makes no draw list: the first one sizes it
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
         {
