@@ -41,12 +41,13 @@ public sealed class SoundBankTests
     }
 
     [Fact]
-    public void Load_TakesWhatStartEarlyMade_TheSameTakesAsMadeOnTheSpot()
+    public async Task Load_TakesWhatStartEarlyMade_TheSameTakesAsMadeOnTheSpot()
     {
         var expected = MadeOnTheSpot(TwoTakes);
         using var run = RunWith(TwoTakes);
         SoundBank.StartEarly(run.ContentDir);
-        Assert.True(SoundBank.EarlyWork.Wait(TimeSpan.FromSeconds(20)), "the early synthesis did not end within 20 s");
+        // A worker that never ends fails the test with a timeout.
+        await SoundBank.EarlyWork.WaitAsync(TimeSpan.FromSeconds(20));
         // Gone from the disk: only the early work can still give the set.
         File.Delete(Path.Combine(run.ContentDir, "audio", "cues.json"));
         run.Create();
