@@ -61,6 +61,7 @@ public sealed partial class RagdollRig
         BuildPin(layer);
         for (int i = 1; i < bones.Length; i++)
             _muscles[i].Drive = AddDrive(_muscles[i]);
+        ReadyRestCheck();
     }
 
     private static void AddCollider(SceneNode node, in HumanoidSkeletonBoneInfo info)

@@ -12,6 +12,10 @@ public sealed partial class RagdollRig
     private const int RestChecks = 4;
 
     [NotCloned] private Vec3[] _restPositions = Array.Empty<Vec3>();
+    [NotCloned] private bool _restLooked;
+
+    // Made with the rig, so that a death allocates nothing.
+    private void ReadyRestCheck() => _restPositions = new Vec3[_muscles.Length];
     [NotCloned] private float _nextRestCheck = -1f;
     [NotCloned] private int _stillChecks;
 
@@ -29,8 +33,11 @@ public sealed partial class RagdollRig
             return;
         _nextRestCheck = now + RestCheckInterval;
         if (_restPositions.Length != _muscles.Length)
+            ReadyRestCheck();
+        // The first look has nothing to compare with.
+        if (!_restLooked)
         {
-            _restPositions = new Vec3[_muscles.Length];
+            _restLooked = true;
             _stillChecks = -1;
         }
         bool awake = false, still = _stillChecks >= 0;

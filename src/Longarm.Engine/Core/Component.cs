@@ -91,8 +91,20 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Makes the task in which <see cref="RestartTask"/> will run <paramref name="routine"/>, without
+    /// starting it. Done at load (for a routine kept for a fight: a death, a hit), even the first run
+    /// allocates nothing.
+    /// </summary>
+    public TimedTask ReadyTask(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return new TimedTask(this, routine);
+    }
+
+    /// <summary>
     /// Runs <paramref name="routine"/> again from its start as this component's task, reusing the task
-    /// object of its last run (kept in <paramref name="task"/>), which is stopped first if still going.
+    /// object of its last run (kept in <paramref name="task"/>, or made by <see cref="ReadyTask"/>),
+    /// which is stopped first if still going.
     /// For a routine that runs often, such as each press of a button: a run allocates nothing. The
     /// routine must support <see cref="IEnumerator.Reset"/> (a compiler-made iterator does not).
     /// </summary>

@@ -47,6 +47,7 @@ public sealed partial class GameRuntime
             {
                 c.FirstFrameQueued = true;
                 _firstFrameQueue.Add(c);
+                ExpectFrameHooks(c);
             }
         }
         else if (!c.Enabled && c.Live)
@@ -69,6 +70,24 @@ public sealed partial class GameRuntime
         if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Add(c);
         if ((bits & HookInfo.Frame) != 0) _frameHooks.Add(c);
         if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Add(c);
+    }
+
+    // Room in the hook lists is made as a component comes alive (a load, a clone), not at its first
+    // frame, which for a level's last-made components is the first frame of the fight.
+    private void ExpectFrameHooks(Component c)
+    {
+        int bits = c.Hooks.FrameBits;
+        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Expect();
+        if ((bits & HookInfo.Frame) != 0) _frameHooks.Expect();
+        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Expect();
+    }
+
+    private void FrameHooksArrived(Component c)
+    {
+        int bits = c.Hooks.FrameBits;
+        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Arrived();
+        if ((bits & HookInfo.Frame) != 0) _frameHooks.Arrived();
+        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Arrived();
     }
 
     private void UnregisterFrameHooks(Component c)

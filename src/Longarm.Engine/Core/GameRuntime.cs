@@ -166,6 +166,7 @@ public sealed partial class GameRuntime : IDisposable
         foreach (var c in _firstFrameRunning)
         {
             c.FirstFrameQueued = false;
+            FrameHooksArrived(c);
             if (!c.Live || c.FirstFrameDone)
                 continue;
             c.FirstFrameDone = true;

@@ -7,7 +7,9 @@ namespace Longarm.Engine;
 /// Components may join or leave while the list is being walked (a frame hook that creates or
 /// disables others). Leaving only clears the component's bit and the slot is compacted away before
 /// the next walk; joining goes to a pending list that is merged before the next walk. Walks therefore
-/// never see a changed list, and a steady frame allocates nothing.
+/// never see a changed list, and a steady frame allocates nothing. A component that comes alive
+/// joins only after its first frame, a frame later; room for it is made when it comes alive
+/// (<see cref="Expect"/>), so a level's components that join in its first fight frame grow nothing.
 /// </remarks>
 internal sealed class HookList
 {
@@ -15,6 +17,7 @@ internal sealed class HookList
     private readonly List<Component> _items = new();
     private readonly List<Component> _pending = new();
     private bool _dirty;
+    private int _expected;
 
     private readonly Predicate<Component> _leaves;
 
@@ -33,6 +36,21 @@ internal sealed class HookList
             return;
         c.ListedBits |= _bit;
         _pending.Add(c);
+    }
+
+    /// <summary>Makes room for a component that will join at its first frame.</summary>
+    public void Expect()
+    {
+        _expected++;
+        _items.EnsureCapacity(_items.Count + _pending.Count + _expected);
+        _pending.EnsureCapacity(_pending.Count + _expected);
+    }
+
+    /// <summary>An expected component has had its first frame (and joined, or not).</summary>
+    public void Arrived()
+    {
+        if (_expected > 0)
+            _expected--;
     }
 
     public void Remove(Component c)

@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly Dictionary<ulong, IColliderShape> _shapes = new();
-    private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new();
+    // Sized for every bone of a few ragdolls at once: a death lets go of a whole body's drives.
+    private readonly List<Jitter2.Dynamics.RigidBody> _wakeAfterStep = new(64);
     private bool _depthDirty = true;
     private int _depthVersion;
 
@@ -179,6 +180,7 @@ public sealed partial class PhysicsWorld
         if (_scratchShapes.Count == 0 || !ShapesFit(_scratchShapes, node.Position, node))
             return;
         var holder = _world.CreateRigidBody();
+        MakeBodyRoom(holder, isStatic: true);
         holder.Tag = c;
         holder.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         holder.Position = node.Position.ToJ();
@@ -195,6 +197,7 @@ public sealed partial class PhysicsWorld
         if (rb is null)
         {
             rb = _world.CreateRigidBody();
+            MakeBodyRoom(rb, isStatic: false);
             rb.Tag = b;
             rb.BeginCollide += _onBegin;
             rb.EndCollide += _onEnd;

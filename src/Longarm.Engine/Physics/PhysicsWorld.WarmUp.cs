@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     internal const int WarmUpPiles = 1;
 
     /// <summary>Spheres along each side of a pile (a cube of them, touching their neighbours along each axis).</summary>
-    internal const int WarmUpPileSide = 3;
+    internal const int WarmUpPileSide = 5;
 
     /// <summary>Chains of bodies joined in line, each link by <see cref="WarmUpConstraintsPerLink"/> constraints.</summary>
     internal const int WarmUpChains = 8;

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SubstepCount = 2,
         };
         WarmUp(_world);
+        MakeWorldRoom();
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
@@ -142,6 +143,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         BuildPending();
         SyncBodiesFromNodes(stepLength, lengthChanged);
         CreatePendingJoints();
+        MakeIslandRoom();
         long t1 = Stopwatch.GetTimestamp();
         PrepareJoints(stepLength, lengthChanged);
         long t2 = Stopwatch.GetTimestamp();
@@ -178,6 +180,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         BuildPending();
         CreatePendingJoints();
+        MakeIslandRoom();
     }
 
     public override void Dispose()

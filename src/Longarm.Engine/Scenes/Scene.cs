@@ -36,6 +36,13 @@ public sealed class Scene
     /// </summary>
     public bool Paused { get; set; }
 
+    /// <summary>Top-level places a loaded scene has room for beyond what it was built with.</summary>
+    internal const int RootRoom = 64;
+
+    // What a fight puts at the top of its scene (a limb torn off, a dropped weapon, an effect placed
+    // in the world) finds room made at the load.
+    internal void ReserveRoots() => _roots.EnsureCapacity(_roots.Count + RootRoom);
+
     internal void AddRoot(SceneNode node) => _roots.Add(node);
 
     internal void RemoveRoot(SceneNode node) => _roots.Remove(node);

@@ -85,6 +85,7 @@ public sealed class SceneManager
             _building.Pop();
         }
         _loaded.Add(scene);
+        scene.ReserveRoots();
         scene.IsLoaded = true;
         if (_active is null || mode == SceneLoadMode.Single)
             ChangeActive(scene);

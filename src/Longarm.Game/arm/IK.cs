@@ -29,9 +29,9 @@ public sealed class IK : Component
     private Vec3 _targetPosition;
     private Vec3 _targetDirection;
     private Camera? _camera;
-    private TimedTask? _pressTask;
+    [NotCloned] private TimedTask? _pressTask;
     [NotCloned] private WaitSeconds? _resetWait;
-    private TimedTask? _toDefaultTask;
+    [NotCloned] private TimedTask? _toDefaultTask;
     [NotCloned] private PressRoutine? _press;
     [NotCloned] private ToDefaultRoutine? _toDefault;
     private IInputService? _input;
@@ -47,6 +47,17 @@ public sealed class IK : Component
 
     /// <summary>Aims the target at the rest point.</summary>
     public void ResetToDefaultPosition() => SetTarget(_defaultPosition.Position);
+
+    // The press's routines, their tasks and wait are made with the rig: not even the level's first
+    // press allocates.
+    protected override void OnCreate()
+    {
+        _press = new PressRoutine(this);
+        _pressTask = ReadyTask(_press);
+        _toDefault = new ToDefaultRoutine(this);
+        _toDefaultTask = ReadyTask(_toDefault);
+        ResetWait();
+    }
 
     protected override void OnFirstFrame()
     {

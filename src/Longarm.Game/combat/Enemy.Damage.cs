@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 
 // Taking hits, the head shown, and the death sequence.
@@ -7,6 +6,19 @@ public sealed partial class Enemy
     private const float DETACH_PARTICLES_LIFETIME = 2f;
 
     [NotCloned] private DamageHeadRoutine? _damageHeadRoutine;
+    [NotCloned] private DieRoutine? _dieRoutine;
+    [NotCloned] private TimedTask? _dieTask;
+
+    // The hit and death routines and their tasks are made as the enemy is, so that neither its first
+    // hit nor its death allocates any.
+    private void ReadyRoutines()
+    {
+        _damageHeadRoutine = new DamageHeadRoutine(this);
+        _damageTask = ReadyTask(_damageHeadRoutine);
+        WaitSeconds.Reuse(ref _damageHeadWait, _damageHeadTime);
+        _dieRoutine = new DieRoutine(this);
+        _dieTask = ReadyTask(_dieRoutine);
+    }
 
     /// <summary>A hit on one of the enemy's bodies. A dead enemy ignores it.</summary>
     public void Damage(int damage, HandCallbackInfo info)
@@ -36,7 +48,9 @@ public sealed partial class Enemy
         {
             IsDie = true;
             GameSounds.Instance?.Kill();
-            StartTask(Die(info));
+            var die = _dieRoutine ??= new DieRoutine(this);
+            die.Info = info;
+            RestartTask(ref _dieTask, die);
             UpdateHead();
             return;
         }
@@ -77,20 +91,44 @@ public sealed partial class Enemy
         }
     }
 
-    // Counted in frames, so the sequence takes three frames whatever the time scale.
-    private IEnumerator Die(HandCallbackInfo info)
+    // Counted in frames, so the sequence takes three frames whatever the time scale: the ragdoll goes
+    // limp, the blow's push lands a frame later, and a frame after that the struck limb comes off.
+    private sealed class DieRoutine(Enemy enemy) : StepRoutine
+    {
+        public HandCallbackInfo Info;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    enemy.GoLimp();
+                    return true;
+                case 1:
+                    Info.HitCollider?.AttachedBody?.AddImpulseAtPoint(Info.Impulse, Info.HitPoint);
+                    Services.Feedback!.HapticLimited(FeedbackHapticTypes.MediumImpact);
+                    return true;
+                case 2:
+                    enemy.TearOff(Info);
+                    Info = default;
+                    break;
+            }
+            return false;
+        }
+    }
+
+    private void GoLimp()
     {
         _ragdoll.SetDead();
         _hpUI.Node.SetActive(false);
         // A level left without its own slow motion keeps the last one's published, unloaded component.
         if (SlowMo.Instance is { IsDestroyed: false } slowMo && slowMo.Node.ActiveInHierarchy)
             slowMo.EnableSlowMo();
-        yield return null;
+    }
 
-        info.HitCollider?.AttachedBody?.AddImpulseAtPoint(info.Impulse, info.HitPoint);
-        Services.Feedback!.HapticLimited(FeedbackHapticTypes.MediumImpact);
-        yield return null;
-
+    private void TearOff(HandCallbackInfo info)
+    {
         var part = info.HitCollider?.Node.GetComponent<DetachPart>();
         if (part is not null)
         {

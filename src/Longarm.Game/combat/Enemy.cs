@@ -46,7 +46,7 @@ public sealed partial class Enemy : Component
     private RagdollRig _ragdoll = null!;
     private HPUI _hpUI = null!;
     private bool _attack;
-    private TimedTask? _damageTask;
+    [NotCloned] private TimedTask? _damageTask;
     [NotCloned] private WaitSeconds? _damageHeadWait;
 
     /// <summary>Raised once, at the end of the death sequence.</summary>
@@ -77,6 +77,7 @@ public sealed partial class Enemy : Component
 
     protected override void OnCreate()
     {
+        ReadyRoutines();
         _hpUI = Node.GetComponentInChildren<HPUI>()!;
         _hpUI.OnHit(_health, 0f);
         _enemyAnimator = Node.GetComponentInChildren<EnemyAnimator>()!;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.Effects;
 
@@ -83,6 +82,8 @@ public sealed partial class GameFlow : Component
         // No contact counts in the level's first moments: the arm settles into its pose without scoring.
         _damageTimer = Runtime.Time.RealTime;
         _control = Control.Node.GetComponent<Control>()!;
+        _hitStop = Node.GetComponent<HitStop>() ?? Node.AddComponent<HitStop>();
+        ReadySteps();
     }
 
     protected override void OnFirstFrame() => NextStep();
@@ -113,7 +114,7 @@ public sealed partial class GameFlow : Component
             return;
         }
         Control.CameraTarget = _steps[_currentStep].StepPoint;
-        StartTask(InitStep(_currentStep));
+        StartStep(_currentStep);
     }
 
     /// <summary>Aims the camera at the nearest living enemy of the current step, if there is one.</summary>
@@ -121,48 +122,6 @@ public sealed partial class GameFlow : Component
     {
         if (NearEnemy() is { } head)
             Control.CameraTarget = head;
-    }
-
-    private IEnumerator InitStep(int id)
-    {
-        yield return StartTask(MoveControlToStep(id));
-        var step = _steps[id];
-        foreach (var enemy in step.StepEnemies)
-        {
-            enemy.IsMove = true;
-            enemy.OnDie += OnEnemyDie;
-            enemy.OnAttack += OnEnemyAttack;
-        }
-        // Enemies killed while the rig was still on its way sent their death reports before anyone
-        // listened, so a step that is already cleared on arrival must be left here or never.
-        if (!_gameOver && id == _currentStep && AllDead(step))
-            NextStep();
-    }
-
-    private IEnumerator MoveControlToStep(int id)
-    {
-        var rig = Control.Node;
-        var p2 = _steps[id].StepPoint.Position;
-        if (id < 1)
-        {
-            rig.Position = p2;
-            _isMoving = false;
-            yield break;
-        }
-        var p1 = _steps[id - 1].StepPoint.Position;
-        float distance = Vec3.Distance(p1, p2);
-        float t = 0f;
-        while (true)
-        {
-            rig.Position = Vec3.Lerp(p1, p2, t.Clamp01());
-            // Read every time: slow motion shortens the physics step, and the glide slows with it.
-            t += Runtime.Time.FixedDeltaTime * _controlMoveSpeed / distance;
-            yield return new WaitForFixedUpdate(1);
-            if (!(t < 1f))
-                break;
-        }
-        rig.Position = p2;
-        _isMoving = false;
     }
 
     private SceneNode? NearEnemy()

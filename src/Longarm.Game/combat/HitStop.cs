@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 
 /// <summary>
@@ -7,40 +6,71 @@ using Longarm.Engine;
 /// never stacks with slow motion: while the time scale is not the normal one (slow motion running),
 /// a hit holds nothing, and a slow motion that starts during a hold keeps its own time scale.
 /// </summary>
+/// <remarks>
+/// One release routine, its task and its wait serve every hold, made as the component is: a hold
+/// allocates nothing.
+/// </remarks>
 public sealed class HitStop : Component
 {
-    private TimedTask? _hold;
+    [NotCloned] private ReleaseRoutine? _release;
+    [NotCloned] private TimedTask? _releaseTask;
+    [NotCloned] private WaitRealSeconds? _wait;
+    [NotCloned] private bool _holding;
     private float _resumeScale = 1f;
 
     /// <summary>Whether the game is being held right now.</summary>
-    public bool IsHolding => _hold is not null;
+    public bool IsHolding => _holding;
+
+    protected override void OnCreate()
+    {
+        _release = new ReleaseRoutine(this);
+        _releaseTask = ReadyTask(_release);
+        WaitRealSeconds.Reuse(ref _wait, 0f);
+    }
 
     /// <summary>Holds the game for realSeconds, unless slow motion runs or a hold already does.</summary>
     public void Hold(float realSeconds)
     {
         var clock = Runtime.Time;
-        if (!(realSeconds > 0f) || _hold is not null || clock.TimeScale != 1f)
+        if (!(realSeconds > 0f) || _holding || clock.TimeScale != 1f)
             return;
         _resumeScale = clock.TimeScale;
         clock.TimeScale = 0f;
-        _hold = StartTask(Release(realSeconds));
-    }
-
-    private IEnumerator Release(float seconds)
-    {
-        yield return new WaitRealSeconds(seconds);
-        // Someone else (slow motion, a level's end) set the time meanwhile: theirs stands.
-        if (Runtime.Time.TimeScale == 0f)
-            Runtime.Time.TimeScale = _resumeScale;
-        _hold = null;
+        var release = _release ??= new ReleaseRoutine(this);
+        release.Seconds = realSeconds;
+        _holding = true;
+        RestartTask(ref _releaseTask, release);
     }
 
     protected override void OnDisable()
     {
         // A held level that is left (or a hold cut short) must not leave the game frozen.
-        if (_hold is not null && Runtime.Time.TimeScale == 0f)
+        if (_holding && Runtime.Time.TimeScale == 0f)
             Runtime.Time.TimeScale = _resumeScale;
-        StopTask(_hold);
-        _hold = null;
+        StopTask(_releaseTask);
+        _holding = false;
+    }
+
+    private sealed class ReleaseRoutine(HitStop stop) : StepRoutine
+    {
+        public float Seconds;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            switch (step)
+            {
+                case 0:
+                    wait = WaitRealSeconds.Reuse(ref stop._wait, Seconds);
+                    return true;
+                case 1:
+                    // Someone else (slow motion, a level's end) set the time meanwhile: theirs stands.
+                    if (stop.Runtime.Time.TimeScale == 0f)
+                        stop.Runtime.Time.TimeScale = stop._resumeScale;
+                    stop._holding = false;
+                    break;
+            }
+            return false;
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.Assets;
 
@@ -24,7 +23,17 @@ public sealed class SlowMo : Component
     internal float _defaultTimeScale = 1f;
     internal float _defaultFixedDeltaTime = 0.02f;
 
-    protected override void OnCreate() => Instance = this;
+    // Runs kept for the effects: a kill and the defeat, or kills close together, can overlap.
+    private const int RUNS_READY = 3;
+
+    [NotCloned] private readonly List<SlowMoRun> _runs = new(RUNS_READY);
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        for (int i = 0; i < RUNS_READY; i++)
+            _runs.Add(new SlowMoRun(this));
+    }
 
     // A level's slow motion goes with its scene; the next level publishes its own.
     protected override void OnDestroy()
@@ -42,36 +51,78 @@ public sealed class SlowMo : Component
     }
 
     /// <summary>The kill effect.</summary>
-    public void EnableSlowMo() => StartTask(SlowMoTask(_slowMoCurve, _minTimeScale, _slowMoTime));
+    public void EnableSlowMo() => Start(_slowMoCurve, _minTimeScale, _slowMoTime);
 
     /// <summary>The defeat effect.</summary>
-    public void EnableDefeatSlowMo() => StartTask(SlowMoTask(_defeatCurve, _defeatTimeScale, _defeatSlowMoTime));
+    public void EnableDefeatSlowMo() => Start(_defeatCurve, _defeatTimeScale, _defeatSlowMoTime);
 
     // Each request runs on its own: overlapping effects are neither merged nor cancelled, and the
-    // last writer of a frame decides that frame's speed.
-    private IEnumerator SlowMoTask(FloatCurve curve, float minTimeScale, float time)
+    // last writer of a frame decides that frame's speed. A request takes a kept run that is not going
+    // (one more is made only when all are), so an effect allocates nothing.
+    private void Start(FloatCurve curve, float minTimeScale, float time)
     {
-        var clock = Runtime.Time;
-        float progress = 0f;
-        // Fixed for the whole effect, so it lasts the same number of frames whatever speed it sets.
-        float step = clock.FrameDeltaTime / time;
-        // A frozen frame (time scale 0) or a negative length would never finish and would keep
-        // overwriting every later effect: such a request jumps straight to its end instead.
-        if (!(step > 0f))
-            step = float.PositiveInfinity;
-        while (true)
+        SlowMoRun? run = null;
+        foreach (var r in _runs)
         {
-            progress = (progress + step).Clamp01();
-            float c = curve.Evaluate(progress).Clamp01();
-            float scale = minTimeScale + (_defaultTimeScale - minTimeScale) * c;
+            if (!r.IsRunning)
+            {
+                run = r;
+                break;
+            }
+        }
+        if (run is null)
+        {
+            run = new SlowMoRun(this);
+            _runs.Add(run);
+        }
+        run.Start(curve, minTimeScale, time);
+    }
+
+    private sealed class SlowMoRun : StepRoutine
+    {
+        private readonly SlowMo _owner;
+        private TimedTask? _task;
+        private FloatCurve _curve = null!;
+        private float _minTimeScale, _progress, _step;
+
+        public SlowMoRun(SlowMo owner)
+        {
+            _owner = owner;
+            _task = owner.ReadyTask(this);
+        }
+
+        public bool IsRunning => _task is { IsRunning: true };
+
+        public void Start(FloatCurve curve, float minTimeScale, float time)
+        {
+            _curve = curve;
+            _minTimeScale = minTimeScale;
+            _progress = 0f;
+            // Fixed for the whole effect, so it lasts the same number of frames whatever speed it sets.
+            _step = _owner.Runtime.Time.FrameDeltaTime / time;
+            // A frozen frame (time scale 0) or a negative length would never finish and would keep
+            // overwriting every later effect: such a request jumps straight to its end instead.
+            if (!(_step > 0f))
+                _step = float.PositiveInfinity;
+            _owner.RestartTask(ref _task, this);
+        }
+
+        // Each frame sets the speed a step further along the curve, until the curve's end has been set.
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step > 0 && !(_progress < 1f))
+                return false;
+            var clock = _owner.Runtime.Time;
+            _progress = (_progress + _step).Clamp01();
+            float c = _curve.Evaluate(_progress).Clamp01();
+            float scale = _minTimeScale + (_owner._defaultTimeScale - _minTimeScale) * c;
             clock.TimeScale = scale > 0f ? scale : 0f;
             // At time scale 0 no step runs at all; the last positive length stays for when time moves.
-            float fixedDelta = _defaultFixedDeltaTime * (_defaultTimeScale * clock.TimeScale);
+            float fixedDelta = _owner._defaultFixedDeltaTime * (_owner._defaultTimeScale * clock.TimeScale);
             if (fixedDelta > 0f)
                 clock.FixedDeltaTime = fixedDelta;
-            yield return null;
-            if (!(progress < 1f))
-                yield break;
+            return true;
         }
     }
 }

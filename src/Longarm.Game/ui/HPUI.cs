@@ -24,8 +24,34 @@ public sealed class HPUI : Component
         var colour = _barGradient.Evaluate(f);
         _barImage.FillAmount = f;
         _barImage.Color = colour;
-        _barText.Text = _textTemplate.Format(health);
+        _barText.Text = Text(health);
         _barBody.LocalScale += Vec3.One * Swell(damage);
+    }
+
+    // The texts of every health from 0 to the largest a bar has shown, per template: an enemy's bar
+    // shows its full health as the enemy is made, so the table is there before the fight and a hit
+    // formats nothing.
+    private const int MAX_TABLED_HEALTH = 1000;
+
+    [KeptStatic("texts formatted from a bar's template, the same for every run")]
+    private static readonly Dictionary<string, string[]> Texts = new();
+
+    private string Text(int health)
+    {
+        // A level may give an enemy any health: beyond a sane bar the text is made when shown.
+        if (health < 0 || health > MAX_TABLED_HEALTH)
+            return _textTemplate.Format(health);
+        lock (Texts)
+        {
+            if (!Texts.TryGetValue(_textTemplate, out var texts) || health >= texts.Length)
+            {
+                texts = new string[Math.Max(health + 1, 101)];
+                for (int i = 0; i < texts.Length; i++)
+                    texts[i] = _textTemplate.Format(i);
+                Texts[_textTemplate] = texts;
+            }
+            return texts[health];
+        }
     }
 
     // Quick hits stack: each adds to whatever is left of the ones before.

@@ -79,4 +79,41 @@ public sealed class SteadyFrameAllocationTests
         Assert.True(valued - plain < 200, $"a clone with sixteen value fields took {valued - plain:0} bytes more than one with none");
         Assert.True(plain < 2000, $"a clone of one node and one component took {plain:0} bytes");
     }
+
+    // A component joins the frame lists only after its first frame, a frame after it came alive: the
+    // room it takes there is made as it comes alive (for a level's last-made parts, in the load), so the
+    // frame it joins in allocates nothing even when the lists had to grow for it.
+    [Theory]
+    [InlineData(64, 8)]   // lists just full: the newcomers need them doubled
+    [InlineData(60, 100)] // more newcomers than the lists held
+    public void ComponentsThatCameAliveLastFrame_JoinTheFrameListsWithoutAllocating(int present, int added)
+    {
+        using var host = TestEngine.Started(_ =>
+        {
+            var root = new SceneNode("Root");
+            for (int i = 0; i < present; i++)
+            {
+                var n = new SceneNode("N" + i);
+                n.SetParent(root);
+                n.AddComponent<Spinner>();
+            }
+        });
+        host.StepFrames(30);
+        var late = new SceneNode("Late");
+        for (int i = 0; i < added; i++)
+        {
+            var n = new SceneNode("L" + i);
+            n.SetParent(late);
+            n.AddComponent<Spinner>();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"the frame in which {added} components joined {present} allocated {bytes} bytes");
+        float angle = late.Children[0].GetComponent<Spinner>()!.Angle;
+        host.Step();
+        Assert.NotEqual(angle, late.Children[0].GetComponent<Spinner>()!.Angle);
+    }
 }

@@ -217,4 +217,90 @@ public sealed class TimedTaskTests
         TimedTask? task = null;
         Assert.Throws<NotSupportedException>(() => runner.RestartTask(ref task, Routine([], host.Runtime.Time, null)));
     }
+
+    /// <summary>Waits the given seconds (scaled, or real) through one kept wait object, then counts its run.</summary>
+    private sealed class KeptWait(bool real) : StepRoutine
+    {
+        public float Seconds;
+        public int Ended;
+        private WaitSeconds? _scaled;
+        private WaitRealSeconds? _real;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step > 0)
+            {
+                Ended++;
+                return false;
+            }
+            wait = real ? WaitRealSeconds.Reuse(ref _real, Seconds) : WaitSeconds.Reuse(ref _scaled, Seconds);
+            return true;
+        }
+
+        public object? Kept => real ? _real : _scaled;
+
+        /// <summary>Makes the kept wait ahead of the first run, as a routine readied at load does.</summary>
+        public object ReadyWait() => real ? WaitRealSeconds.Reuse(ref _real, Seconds) : WaitSeconds.Reuse(ref _scaled, Seconds);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReadiedTask_IsNotRunning_UntilRestarted_AndThenRunsWithoutAllocating(bool real)
+    {
+        // The first runtime's run compiles the path; the second's is measured from its first run on.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var (host, runner) = Setup();
+            using var _ = host;
+            var routine = new KeptWait(real) { Seconds = 0.5f };
+            TimedTask? task = runner.ReadyTask(routine);
+            var readied = task;
+            routine.ReadyWait();
+            // A task run before gives the scheduler's list its room, as a level's load does.
+            runner.StartTask(Routine(new List<int>(), host.Runtime.Time, null));
+            host.StepFrames(3);
+            Assert.False(readied.IsRunning);
+            Assert.Equal(0, host.Runtime.Tasks.Count);
+            Assert.Equal(0, routine.Ended);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var started = runner.RestartTask(ref task, routine);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Same(readied, started);
+            Assert.True(started.IsRunning);
+            if (pass == 1)
+                Assert.True(allocated == 0, $"the first run of a readied task allocated {allocated} B");
+            host.StepFrames(20);
+            Assert.True(started.IsRunning, "a 0.5 s wait ended within 20 frames");
+            host.StepFrames(20);
+            Assert.Equal(1, routine.Ended);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptWait_SetToANewLength_IsTheSameObject_AndTheTaskWaitsTheNewLength(bool real)
+    {
+        var (host, runner) = Setup();
+        using var _ = host;
+        var routine = new KeptWait(real) { Seconds = 0.25f };
+        TimedTask? task = null;
+        runner.RestartTask(ref task, routine);
+        var first = routine.Kept;
+        host.StepFrames(20);
+        Assert.Equal(1, routine.Ended);
+
+        routine.Seconds = 1f;
+        int start = host.Runtime.Time.FrameCount;
+        runner.RestartTask(ref task, routine);
+        host.StepUntil(() => routine.Ended == 2, 120, "the second, longer wait to end");
+
+        Assert.Same(first, routine.Kept);
+        // At 60 frames a second: a wait of one second resumes at the 60th frame after it began.
+        Assert.InRange(host.Runtime.Time.FrameCount - start, 59, 61);
+    }
 }

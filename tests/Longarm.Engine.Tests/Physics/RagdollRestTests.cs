@@ -35,6 +35,26 @@ public sealed class RagdollRestTests
     }
 
     [Fact]
+    public void DyingFallingAndFallingAsleep_AllocateNothing()
+    {
+        // The first ragdoll's death compiles the path; the second's is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var s = new RagdollScene(Step);
+            s.Physics.Run(0.5f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Rig.SetDead();
+            s.Physics.Run(5f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(s.Rig.Muscles.All(m => m.Body.IsSleeping), "the dead body did not fall asleep within 5 s");
+            if (pass == 1)
+                Assert.True(allocated == 0, $"the death, the fall and the sleep allocated {allocated} B");
+        }
+    }
+
+    [Fact]
     public void DeadRagdoll_SleepsWithinThreeSecondsOfLyingStill_WhileABoneTremblesInPlace()
     {
         using var s = new RagdollScene(Step);

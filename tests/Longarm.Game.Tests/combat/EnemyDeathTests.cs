@@ -151,4 +151,47 @@ public sealed class EnemyDeathTests
         Assert.True(EnemyRun.Ragdoll(enemy)[B.LeftUpperArm].IsConnected);
         Assert.Equal(1, Emitters(arm) - Emitters(EnemyRun.Bone(enemy, B.LeftLowerArm)));
     }
+
+    // The damage numbers are one clone and one fade each by design; with their layer hidden, what is
+    // left of a hit and of a death (the head shown, the bar, the slow motion, the sequence, the fall
+    // and the rest that sends the body to sleep) allocates nothing, the first hit and death included.
+    [Theory]
+    [InlineData(EnemyPrefabs.ENEMY)]
+    [InlineData(EnemyPrefabs.ARMED_ENEMY)] // its weapon drops
+    public void Hits_AndTheWholeDeath_AllocateNothing_ButTheDamageNumbers(string kind)
+    {
+        using var run = new EnemyRun();
+        // A first enemy's hits and death compile the path and give the runtime's lists their room.
+        var first = run.Spawn(kind, at: new Vec3(3f, 0f, 0f));
+        var measured = run.Spawn(kind, at: new Vec3(-3f, 0f, 0f));
+        EnemyRun.Numbers.Node.SetActive(false);
+        run.Run.Step(3);
+        long Fight(Enemy enemy)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EnemyRun.Hit(enemy, 30);
+            run.Run.Step(40);
+            EnemyRun.Hit(enemy, 30, B.Head);
+            run.Run.Step(40);
+            EnemyRun.Hit(enemy, 100);
+            run.Run.Step(300);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Fight(first);
+        // The recording haptic device keeps what it played: emptied, its list keeps its room.
+        run.Device.Played.Clear();
+        long still = 0;
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Run.Step(380);
+            still = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long allocated = Fight(measured);
+
+        Assert.True(measured.IsDie);
+        Assert.True(EnemyRun.Ragdoll(measured).Muscles.All(m => m.Body.IsSleeping), "the dead body did not come to rest");
+        Assert.True(still == 0, $"380 frames without a fight allocated {still} B");
+        Assert.True(allocated == 0, $"two hits, a kill and the death allocated {allocated} B");
+    }
 }

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Longarm.Engine.Physics;
+
+// The library keeps each body's contacts and connections, each island's bodies and its contact lookup
+// in collections that grow on first need, and its API offers no way to size them. The throwaway scene
+// of the warm-up grows the world's own lists, but a body's or an island's are its own: left alone, a
+// body's first contacts, the islands that merge when the hand strikes, and the lookup's shards would
+// grow during a fight. Room is made for them as the bodies are built instead, through the library's
+// fields (read by name; a library without them is left to grow its collections as it would).
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Contacts a moving body has room for: a bone on the floor touches the floor, a neighbour and the hand.</summary>
+    internal const int BodyContactRoom = 8;
+
+    /// <summary>Contacts a static collider has room for: the floor under every body of a fight.</summary>
+    internal const int StaticContactRoom = 128;
+
+    /// <summary>Bodies an island has room for: two ragdolls and the arm struck together.</summary>
+    internal const int IslandRoom = 64;
+
+    /// <summary>Bodies an island waiting in the library's pool has room for (a limb cut off, the arm leaving a ragdoll).</summary>
+    internal const int PooledIslandRoom = 24;
+
+    /// <summary>Entries each of the world's work lists has room for: its islands at once, its contacts, the bodies it maps.</summary>
+    internal const int WorldListRoom = 256;
+
+    /// <summary>Entries each shard of the contact lookup has room for.</summary>
+    internal const int ContactShardRoom = 16;
+
+    private const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", Inside);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inside);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Inside);
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Inside);
+    private static readonly FieldInfo? ArbitersField = typeof(World).GetField("arbiters", Inside);
+
+    /// <summary>Whether the library's collections could be found and sized (false after a library change renamed them).</summary>
+    internal static bool CanMakeRoom =>
+        BodyContactsField is not null && BodyConnectionsField is not null && IslandBodiesField is not null
+        && IslandPoolField is not null && ArbitersField is not null;
+
+    private bool _islandRoomDue;
+
+    // Once per world: the world's own work lists (the warm-up grew them to its own scene's size; a
+    // fight of more islands at once, or more contacts, would grow them again) and the contact
+    // lookup's shards.
+    private void MakeWorldRoom()
+    {
+        foreach (var field in typeof(World).GetFields(Inside))
+        {
+            // The swept-contact lists serve a feature the engine leaves off.
+            if (field.Name.StartsWith("ccd", StringComparison.Ordinal) || field.FieldType.IsValueType)
+                continue;
+            var list = field.GetValue(_world);
+            var grow = list?.GetType().GetMethod("EnsureCapacity", Inside, [typeof(int)]);
+            if (list is IEnumerable && grow is not null)
+                grow.Invoke(list, [WorldListRoom]);
+        }
+        if (ArbitersField?.GetValue(_world) is not { } arbiters)
+            return;
+        if (arbiters.GetType().GetField("dictionaries", Inside)?.GetValue(arbiters) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            foreach (var shard in shards)
+                shard.EnsureCapacity(ContactShardRoom);
+        }
+    }
+
+    private void MakeBodyRoom(RigidBody rb, bool isStatic)
+    {
+        int room = isStatic ? StaticContactRoom : BodyContactRoom;
+        (BodyContactsField?.GetValue(rb) as HashSet<Arbiter>)?.EnsureCapacity(room);
+        (BodyConnectionsField?.GetValue(rb) as List<RigidBody>)?.EnsureCapacity(room);
+        _islandRoomDue = true;
+    }
+
+    // After a build: the islands the new bodies and joints made, and those waiting in the pool.
+    private void MakeIslandRoom()
+    {
+        if (!_islandRoomDue)
+            return;
+        _islandRoomDue = false;
+        if (IslandBodiesField is null)
+            return;
+        foreach (var island in _world.Islands)
+            (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+        if (IslandPoolField?.GetValue(_world) is Stack<Island> pool)
+        {
+            foreach (var island in pool)
+                (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(PooledIslandRoom);
+        }
+    }
+}
