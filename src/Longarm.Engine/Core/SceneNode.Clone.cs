@@ -55,8 +55,8 @@ public sealed partial class SceneNode
     public SceneNode Clone(SceneNode? parent = null)
     {
         var copy = Clone(parent, Vec3.Zero, Quat.Identity);
-        copy.LocalPosition = _localPosition;
-        copy.LocalRotation = _localRotation;
+        copy.LocalPosition = LocalPosition;
+        copy.LocalRotation = LocalRotation;
         return copy;
     }
 
@@ -64,6 +64,7 @@ public sealed partial class SceneNode
 
     private static SceneNode CopyTree(SceneNode src, Dictionary<object, object> map)
     {
+        src.EnsureLocal();
         var dst = new SceneNode(src.Name, null)
         {
             _activeSelf = src._activeSelf,
