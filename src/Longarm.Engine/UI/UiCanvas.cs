@@ -38,13 +38,17 @@ public sealed class UiCanvas : Component
     [NotCloned]
     internal bool WasNested;
 
+    // Room for a small canvas's rectangles and graphics (an enemy's health bar): one first laid out in
+    // a fight, when it first shows, grows nothing.
+    private const int ListRoom = 32;
+
     /// <summary>Rectangles that moved or changed size since the last layout, when nothing else changed.</summary>
     [NotCloned]
-    internal readonly List<UiRect> MovedRects = new();
+    internal readonly List<UiRect> MovedRects = new(ListRoom);
 
     /// <summary>The graphics of the canvas's last layout, in draw order.</summary>
     [NotCloned]
-    internal readonly List<UiGraphic> LaidOutGraphics = new();
+    internal readonly List<UiGraphic> LaidOutGraphics = new(ListRoom);
 
     // The UI system the canvas is registered with.
     [NotCloned]
