@@ -68,6 +68,7 @@ public static class Program
         foreach (var file in folderLock?.RemovedTemporaries ?? [])
             Console.WriteLine($"Removed {file}, left by a run that ended while writing it.");
         CrashReport.SetDataFolder(dataFolder);
+        setup.StartEarly?.Invoke();
         return options.Headless ? HeadlessRunner.Run(setup, options) : WindowRunner.Run(setup, options);
     }
 }

@@ -106,8 +106,10 @@ internal sealed class BareCopy : IDisposable
         var shapes = new List<RigidBodyShape>();
         foreach (var s in from.Shapes)
         {
-            shapes.Add(s is TransformedShape t
-                ? new TransformedShape(t.OriginalShape, t.Translation, t.Transformation)
+            // The very type the engine made: the runtime tunes the library's calls on shapes to the
+            // types it meets, and a copy of another type would be served worse (or better) than the engine.
+            shapes.Add(s is ColliderShape c
+                ? new ColliderShape(c.Collider, c.OriginalShape, c.Translation, c.Transformation)
                 : throw new NotSupportedException($"The bare copy cannot copy a {s.GetType().Name}."));
         }
         if (shapes.Count > 0)

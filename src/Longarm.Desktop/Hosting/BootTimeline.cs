@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Longarm.Engine;
 
 namespace Longarm.Desktop.Hosting;
@@ -11,13 +10,12 @@ namespace Longarm.Desktop.Hosting;
 internal sealed class BootTimeline
 {
     private readonly GameRuntime _runtime;
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private double _window = -1, _splash = -1, _level = -1;
     private bool _done;
 
     public BootTimeline(GameRuntime runtime) => _runtime = runtime;
 
-    private double Now => (DateTime.Now - _processStart).TotalSeconds;
+    private static double Now => ProcessAge.Seconds;
 
     public void WindowOpen() => _window = Now;
 

@@ -7,6 +7,8 @@ internal static class GameSetups
     public static GameSetup Game()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "Content");
-        return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content);
+        // The sound set and the reading of the first assets are made ready on workers while the window opens.
+        return new GameSetup("game", GameScenes.BuildList(content), GameScenes.StartupAssemblies, content,
+            StartEarly: () => EarlyStart.Begin(content));
     }
 }

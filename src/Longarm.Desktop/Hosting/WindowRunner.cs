@@ -30,8 +30,8 @@ internal static class WindowRunner
         int width = GameSettings.WindowWidth.Get(settings), height = GameSettings.WindowHeight.Get(settings);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The fonts' glyphs are rasterised while the window opens; their textures are made once it is open.
-        var fonts = FontBake.Start(FontPlan.FromContent(setup.ContentRoot, pending.Add), folders: null, mipmaps: true);
+        // The fonts' plan is made and their glyphs rasterised while the window opens; their textures are made once it is open.
+        var fonts = FontBake.StartFromContent(setup.ContentRoot, folders: null, mipmaps: true);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var opening = WindowFit.Opening(width, height);
         Raylib.InitWindow(opening.Width, opening.Height, Title);
@@ -59,7 +59,7 @@ internal static class WindowRunner
         int exit;
         try
         {
-            foreach (var line in pending)
+            foreach (var line in pending.Concat(fonts.Warnings))
                 session.Runtime.Log.Warning(line);
             // The full-screen setting is followed every frame: F11 and the settings screen both change it.
             exit = session.Loop(options, fullScreen =>

@@ -94,9 +94,15 @@ internal sealed class WindowSession : IDisposable
     {
         int frames = 0, settled = 0;
         bool focused = true;
+        // A frame's real length runs from the previous frame's start to its own; the first one's from the
+        // process's start, so the work of starting is the frame before it (a fade that begins in the first
+        // frame has that time behind it already, as it would after any long frame).
+        long frameStart = ProcessAge.Start;
         while (!Raylib.WindowShouldClose() && !Runtime.Platform.QuitRequested)
         {
             long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            float realDelta = (float)System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, workStart).TotalSeconds;
+            frameStart = workStart;
             PassMenuKeys(ref focused);
             if (_input.TakeKey(KeyboardKey.F11))
                 GameSettings.FullScreen.Set(!GameSettings.FullScreen.Value);
@@ -115,7 +121,7 @@ internal sealed class WindowSession : IDisposable
             Runtime.Platform.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             // A fixed step makes a scripted run show the same moment at the same frame, however busy the machine.
-            Runtime.Step(options.FixedStep ? HeadlessRunner.FrameDelta : Raylib.GetFrameTime());
+            Runtime.Step(options.FixedStep ? HeadlessRunner.FrameDelta : realDelta);
             _input.Sample(); // the poll that ended the frame's drawing
             frames++;
             _boot.AfterFrame();

@@ -4,25 +4,31 @@ namespace Longarm.Desktop.Rendering;
 
 /// <summary>
 /// The CPU half of loading the UI's fonts: finding each face's file, rasterising its glyphs and
-/// packing them into an atlas image (with its mipmaps when a window will show it). None of it needs
-/// the GL context, so the window starts it on a worker before it opens and only the textures are
-/// made on the main thread (<see cref="FontSet"/>): the two together cost about as long as opening
-/// the window does, and now overlap it.
+/// packing them into an atlas image (with its mipmaps when a window will show it), and for the
+/// window also working out which characters the shipped texts need. None of it needs the GL context,
+/// so the window starts it on a worker before it opens and only the textures are made on the main
+/// thread (<see cref="FontSet"/>): together they cost about as long as opening the window does, and
+/// now overlap it.
 /// </summary>
 internal sealed class FontBake
 {
     // raylib's own padding around TrueType glyphs in an atlas.
     private const int GlyphPadding = 4;
 
-    private readonly Task<Baked[]> _work;
+    private readonly Task<(FontPlan Plan, Baked[] Faces)> _work;
+    private readonly List<string> _warnings;
 
-    private FontBake(FontPlan plan, Task<Baked[]> work)
+    private FontBake(Task<(FontPlan, Baked[])> work, List<string> warnings)
     {
-        Plan = plan;
         _work = work;
+        _warnings = warnings;
     }
 
-    public FontPlan Plan { get; }
+    /// <summary>The plan baked; waits for the worker when it makes the plan too.</summary>
+    public FontPlan Plan => _work.GetAwaiter().GetResult().Plan;
+
+    /// <summary>What the worker found wrong with the content while making the plan; complete once <see cref="Take"/> has returned.</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
 
     /// <summary>A face's file and, when it could be read, its glyphs and atlas image (not yet a texture).</summary>
     internal sealed class Baked(FontPlan.Face face, IReadOnlyList<string> candidates, string? path, Font font, Image atlas, bool loaded)
@@ -45,10 +51,24 @@ internal sealed class FontBake
     /// <param name="folders">Where to look for the files; the system's font folders when null.</param>
     /// <param name="mipmaps">Whether the atlases get their mipmaps (they are drawn with trilinear filtering).</param>
     public static FontBake Start(FontPlan plan, IReadOnlyList<string>? folders, bool mipmaps) =>
-        new(plan, Task.Run(() => BakeAll(plan, folders ?? FontFinder.FontFolders(), mipmaps)));
+        new(Task.Run(() => (plan, BakeAll(plan, folders ?? FontFinder.FontFolders(), mipmaps))), []);
+
+    /// <summary>
+    /// Makes the plan from the shipped content (<see cref="FontPlan.FromContent"/>: every text file is
+    /// read for the characters it needs) and bakes it, both on a worker.
+    /// </summary>
+    public static FontBake StartFromContent(string contentRoot, IReadOnlyList<string>? folders, bool mipmaps)
+    {
+        var warnings = new List<string>();
+        return new(Task.Run(() =>
+        {
+            var plan = FontPlan.FromContent(contentRoot, warnings.Add);
+            return (plan, BakeAll(plan, folders ?? FontFinder.FontFolders(), mipmaps));
+        }), warnings);
+    }
 
     /// <summary>Waits for the worker; an error it met is thrown here, on the caller's thread.</summary>
-    public Baked[] Take() => _work.GetAwaiter().GetResult();
+    public Baked[] Take() => _work.GetAwaiter().GetResult().Faces;
 
     private static Baked[] BakeAll(FontPlan plan, IReadOnlyList<string> folders, bool mipmaps)
     {

@@ -8,6 +8,47 @@ public static class AssetJson
 {
     public static readonly JsonSerializerOptions Options = Create();
 
+    /// <summary>
+    /// Builds, on the calling thread, the serializer's description of every asset type in the given
+    /// assemblies and of the types they hold, which the first read of each would otherwise build. A
+    /// host calls it on a worker at start, so that the first scenes' reads find them made; the
+    /// descriptions are shared and safe to build from any thread.
+    /// </summary>
+    public static void Prepare(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.IsSubclassOf(typeof(DesignAsset)) && !type.IsAbstract && !type.ContainsGenericParameters)
+                    Describe(type, seen);
+            }
+        }
+    }
+
+    // The type, then every type its members hold, each once.
+    private static void Describe(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+            return;
+        System.Text.Json.Serialization.Metadata.JsonTypeInfo info;
+        try
+        {
+            info = Options.GetTypeInfo(type);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return; // the first real read reports it
+        }
+        if (info.ElementType is { } element)
+            Describe(element, seen);
+        if (info.KeyType is { } key)
+            Describe(key, seen);
+        foreach (var property in info.Properties)
+            Describe(property.PropertyType, seen);
+    }
+
     private static JsonSerializerOptions Create()
     {
         var o = new JsonSerializerOptions

@@ -20,6 +20,13 @@ public sealed class AssetStore
 
     public string ContentRoot => _root;
 
+    /// <summary>
+    /// A store of its own over a content folder, for reading an asset on a worker before any runtime
+    /// exists; what it reads goes to a runtime's store through <see cref="Adopt{T}"/>. A store is not
+    /// shared between threads.
+    /// </summary>
+    public static AssetStore Detached(string contentRoot) => new(contentRoot, new TemplateRegistry());
+
     public TemplateRegistry Templates { get; }
 
     /// <summary>Loads (or returns the cached) asset at a resource path; null when no such file exists.</summary>
@@ -60,6 +67,27 @@ public sealed class AssetStore
         {
             // Unreadable files and values the asset's own check refuses are bad files too.
             throw new AssetLoadException($"{file}: {e.Message}", e);
+        }
+        _cache[path] = asset;
+        return asset;
+    }
+
+    /// <summary>
+    /// Keeps an asset that a detached store over the same content folder has read, under its resource
+    /// path, as if this store had loaded it; when this store already holds that path, its own copy stays.
+    /// Returns the copy the store keeps.
+    /// </summary>
+    /// <exception cref="AssetLoadException">The asset was not read from a file, or is held here as another type.</exception>
+    public T Adopt<T>(T asset) where T : DesignAsset
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var path = asset.ResourcePath;
+        if (path.Length == 0)
+            throw new AssetLoadException($"A {typeof(T).Name} that was not read from a file cannot be adopted.");
+        if (_cache.TryGetValue(path, out var cached))
+        {
+            return cached as T ?? throw new AssetLoadException(
+                $"Asset '{path}' is already loaded as {cached.GetType().Name}, not {typeof(T).Name}.");
         }
         _cache[path] = asset;
         return asset;

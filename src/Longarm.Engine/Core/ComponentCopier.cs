@@ -24,6 +24,33 @@ internal static class ComponentCopier
         Copiers.GetOrAdd(src.GetType(), BuildCopier)(src, dst, map);
     }
 
+    /// <summary>
+    /// Builds the copier of every component type of the assemblies that has none yet. A type whose
+    /// copier cannot be built is left for its first clone, which reports it where it happens.
+    /// </summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
+    {
+        var types = new List<Type>();
+        foreach (var assembly in assemblies)
+        {
+            foreach (var t in assembly.GetTypes())
+            {
+                if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && !t.ContainsGenericParameters)
+                    types.Add(t);
+            }
+        }
+        foreach (var t in types)
+        {
+            try
+            {
+                Copiers.GetOrAdd(t, BuildCopier);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+            }
+        }
+    }
+
     private static IEnumerable<FieldInfo> FieldsOf(Type t)
     {
         for (var ty = t; ty is not null && ty != typeof(Component); ty = ty.BaseType)

@@ -21,6 +21,7 @@ public sealed partial class GameRuntime : IDisposable
     private List<Component> _firstFrameQueue = new();
     private List<Component> _firstFrameRunning = new();
     private bool _started;
+    private bool _starting;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -46,8 +47,14 @@ public sealed partial class GameRuntime : IDisposable
         Assets = new AssetStore(Options.ContentRoot, Templates);
         Scenes = new SceneManager(this, Options.BuildList);
         Scenes.SceneLoaded += (_, _) => ClearSystemFaults();
+        // Not for the loads of the start itself: a new process has nothing to give back yet, and a
+        // collection there only delays the first frame.
         if (Options.CollectGarbageOnSceneLoad)
-            Scenes.SceneLoaded += (_, _) => CollectGarbage();
+            Scenes.SceneLoaded += (_, _) =>
+            {
+                if (!_starting)
+                    CollectGarbage();
+            };
     }
 
     /// <summary>The runtime most recently created (or stepped).</summary>
@@ -101,8 +108,16 @@ public sealed partial class GameRuntime : IDisposable
             throw new InvalidOperationException("The runtime is already started.");
         _current = this;
         _started = true;
-        Scenes.LoadScene(firstScene, SceneLoadMode.Additive);
-        StartupHooks.Run(Options.StartupAssemblies, Log);
+        _starting = true;
+        try
+        {
+            Scenes.LoadScene(firstScene, SceneLoadMode.Additive);
+            StartupHooks.Run(Options.StartupAssemblies, Log);
+        }
+        finally
+        {
+            _starting = false;
+        }
     }
 
     /// <summary>

@@ -30,7 +30,8 @@ public sealed class RuntimeOptions
     /// objects included). A level's build leaves large arrays behind that only a full collection
     /// frees, and a game that allocates nothing between level changes seldom triggers one, so the
     /// heap's committed memory would creep up level after level. The screen is covered by the
-    /// transition when a level loads, so the pause is not seen. Off by default (tests load many
+    /// transition when a level loads, so the pause is not seen. The loads of <see cref="GameRuntime.Start"/>
+    /// are left out: a new process has nothing to give back yet. Off by default (tests load many
     /// small scenes); the desktop host turns it on.
     /// </summary>
     public bool CollectGarbageOnSceneLoad { get; init; }

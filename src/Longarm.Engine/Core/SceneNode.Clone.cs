@@ -4,6 +4,14 @@ namespace Longarm.Engine;
 public sealed partial class SceneNode
 {
     /// <summary>
+    /// Makes ready, on the calling thread, what cloning needs for every component type of the given
+    /// assemblies (each type's field copier, otherwise compiled the first time one of its components is
+    /// cloned). Safe from any thread and touches no runtime: a host runs it on a worker at start, so the
+    /// first scenes' clones find the copiers made.
+    /// </summary>
+    public static void PrepareCloning(IEnumerable<System.Reflection.Assembly> assemblies) => ComponentCopier.Prepare(assemblies);
+
+    /// <summary>
     /// Deep-copies this node, its descendants and their components under a parent (null: a root of the
     /// active scene) at a world pose. Fields of the copies that point into the copied subtree (nodes,
     /// components, and arrays or lists of them) point to the copies; other references are shared,
@@ -55,8 +63,8 @@ public sealed partial class SceneNode
     public SceneNode Clone(SceneNode? parent = null)
     {
         var copy = Clone(parent, Vec3.Zero, Quat.Identity);
-        copy.LocalPosition = _localPosition;
-        copy.LocalRotation = _localRotation;
+        copy.LocalPosition = LocalPosition;
+        copy.LocalRotation = LocalRotation;
         return copy;
     }
 
@@ -64,6 +72,7 @@ public sealed partial class SceneNode
 
     private static SceneNode CopyTree(SceneNode src, Dictionary<object, object> map)
     {
+        src.EnsureLocal();
         var dst = new SceneNode(src.Name, null)
         {
             _activeSelf = src._activeSelf,

@@ -14,23 +14,41 @@ public sealed partial class SceneNode
     private Quat _worldRotation = Quat.Identity;
     private Vec3 _lossyScale = Vec3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // After a pose written by the physics the local pose is derived only when asked for, from the
+    // written world pose and the parent's world pose as it was then (kept by the writer).
+    private ParentPoseRecord? _pendingLocal;
+
+    /// <summary>Counts the times code set this node's local pose (the physics writing a world pose does not count).</summary>
+    internal int LocalVersion { get; private set; }
 
     public Vec3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            EnsureLocal();
+            return _localPosition;
+        }
         set
         {
+            EnsureLocal();
             _localPosition = value;
+            LocalVersion++;
             InvalidateTransform();
         }
     }
 
     public Quat LocalRotation
     {
-        get => _localRotation;
+        get
+        {
+            EnsureLocal();
+            return _localRotation;
+        }
         set
         {
+            EnsureLocal();
             _localRotation = value;
+            LocalVersion++;
             InvalidateTransform();
         }
     }
@@ -48,7 +66,7 @@ public sealed partial class SceneNode
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
     public Vec3 LocalEulerAngles
     {
-        get => Rotations.ToEuler(_localRotation);
+        get => Rotations.ToEuler(LocalRotation);
         set => LocalRotation = Rotations.Euler(value);
     }
 
@@ -127,10 +145,13 @@ public sealed partial class SceneNode
     /// <summary>
     /// Sets the world pose as <see cref="SetPose"/> does and keeps it as this node's world pose, so
     /// reading it back costs nothing: the physics writes every body's pose each step, parents first.
-    /// The matrix is made only when something asks for it.
+    /// The matrix is made only when something asks for it; so is the local pose, when the writer hands
+    /// a record to keep the parent's pose in (true is returned when it did).
     /// </summary>
-    internal void SetPoseKept(Vec3 position, Quat rotation)
+    internal bool SetPoseKept(Vec3 position, Quat rotation, ParentPoseRecord? record = null)
     {
+        bool deferred = false;
+        _pendingLocal = null;
         if (_parent is null)
         {
             _localRotation = rotation;
@@ -140,11 +161,17 @@ public sealed partial class SceneNode
         {
             var p = _parent;
             p.UpdateWorld();
-            var back = Quat.Conjugate(p._worldRotation);   // world rotations are kept normalised
-            _localRotation = Quat.Normalize(back * rotation);
-            var local = Vec3.Transform(position - p._worldPosition, back);
-            var s = p._lossyScale;
-            _localPosition = s == Vec3.One ? local : new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+            var parent = new ParentPose(p._worldPosition, p._worldRotation, p._lossyScale);
+            if (record is null)
+            {
+                parent.ToLocal(position, rotation, out _localPosition, out _localRotation);
+            }
+            else
+            {
+                record.Parent = parent;
+                _pendingLocal = record;
+                deferred = true;
+            }
         }
         _worldDirty = false;
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
@@ -154,6 +181,36 @@ public sealed partial class SceneNode
         // The parent's world pose was brought up to date above.
         _lossyScale = _parent is null ? _localScale : _parent._lossyScale * _localScale;
         _matrixDirty = true;
+        return deferred;
+    }
+
+    /// <summary>Where a writer of kept poses keeps the parent's world pose at its last write.</summary>
+    internal sealed class ParentPoseRecord
+    {
+        public ParentPose Parent;
+    }
+
+    /// <summary>A parent's world pose, against which a world pose is turned into a local one.</summary>
+    internal readonly record struct ParentPose(Vec3 Position, Quat Rotation, Vec3 Scale)
+    {
+        /// <summary>The local pose that puts a child at this world pose under the parent.</summary>
+        public void ToLocal(Vec3 position, Quat rotation, out Vec3 localPosition, out Quat localRotation)
+        {
+            var back = Quat.Conjugate(Rotation);   // world rotations are kept normalised
+            localRotation = Quat.Normalize(back * rotation);
+            var local = Vec3.Transform(position - Position, back);
+            var s = Scale;
+            localPosition = s == Vec3.One ? local : new Vec3(Div(local.X, s.X), Div(local.Y, s.Y), Div(local.Z, s.Z));
+        }
+    }
+
+    /// <summary>Derives the local pose from the pose the physics wrote, if that is still to be done.</summary>
+    private void EnsureLocal()
+    {
+        if (_pendingLocal is not { } record)
+            return;
+        _pendingLocal = null;
+        record.Parent.ToLocal(_worldPosition, _worldRotation, out _localPosition, out _localRotation);
     }
 
     public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);
@@ -180,6 +237,8 @@ public sealed partial class SceneNode
     {
         if (_worldDirty)
             return;
+        // The written world pose is about to be given up: keep what it meant locally.
+        EnsureLocal();
         _worldDirty = true;
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             c.InvalidateTransform();
@@ -189,6 +248,7 @@ public sealed partial class SceneNode
     {
         if (!_worldDirty)
             return;
+        EnsureLocal();
         var local = LocalMatrix();
         if (_parent is null)
         {
@@ -208,6 +268,9 @@ public sealed partial class SceneNode
         _matrixDirty = false;
     }
 
-    private Matrix4x4 LocalMatrix() =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    private Matrix4x4 LocalMatrix()
+    {
+        EnsureLocal();
+        return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    }
 }

@@ -130,6 +130,7 @@ public sealed partial class SceneNode
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        EnsureLocal();
         HierarchyVersion++;
         // A UI subtree that leaves one canvas and joins another changes both layouts.
         UI.UiSystem.InvalidateLayout(_parent);
@@ -157,6 +158,7 @@ public sealed partial class SceneNode
             _localRotation = parent is null ? worldRot : Quat.Normalize(Quat.Inverse(parent.Rotation) * worldRot);
             var ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalVersion++;
         }
         InvalidateTransform();
         UI.UiSystem.InvalidateLayout(this);

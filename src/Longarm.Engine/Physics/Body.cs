@@ -41,8 +41,11 @@ public sealed class Body : Component
     [NotCloned] internal Vec3 ComOffset;            // from the node's origin to the centre of mass, in the node's rotation frame
     [NotCloned] internal Vec3 WrittenPosition;      // node pose as read back after the last write
     [NotCloned] internal Quat WrittenRotation = Quat.Identity;
-    [NotCloned] internal Vec3 WrittenLocalPosition;
-    [NotCloned] internal Quat WrittenLocalRotation = Quat.Identity;
+    [NotCloned] private Vec3 _writtenLocalPosition;
+    [NotCloned] private Quat _writtenLocalRotation = Quat.Identity;
+    [NotCloned] private bool _writtenLocalPending;   // the written local pose is still to be derived from _writtenParent
+    [NotCloned] private readonly SceneNode.ParentPoseRecord _writtenParent = new();
+    [NotCloned] private int _writtenLocalVersion;
 
     /// <summary>Mass in kilograms; inertia follows from the collider shapes.</summary>
     public float Mass
@@ -257,10 +260,44 @@ public sealed class Body : Component
 
     internal void RememberNodePose()
     {
-        WrittenPosition = Node.Position;
-        WrittenRotation = Node.Rotation;
-        WrittenLocalPosition = Node.LocalPosition;
-        WrittenLocalRotation = Node.LocalRotation;
+        var node = Node;
+        WrittenPosition = node.Position;
+        WrittenRotation = node.Rotation;
+        _writtenLocalPosition = node.LocalPosition;
+        _writtenLocalRotation = node.LocalRotation;
+        _writtenLocalPending = false;
+        _writtenLocalVersion = node.LocalVersion;
+    }
+
+    /// <summary>
+    /// Writes the solver's pose to the node and remembers it. The node's local pose is worked out only
+    /// when something asks for it, or when code later sets the node's local pose and it must be told
+    /// apart from the written one.
+    /// </summary>
+    internal void WritePoseToNode(SceneNode node, Vec3 position, Quat rotation)
+    {
+        _writtenLocalPending = node.SetPoseKept(position, rotation, _writtenParent);
+        WrittenPosition = position;
+        WrittenRotation = rotation;
+        _writtenLocalVersion = node.LocalVersion;
+        if (!_writtenLocalPending)
+        {
+            _writtenLocalPosition = node.LocalPosition;
+            _writtenLocalRotation = node.LocalRotation;
+        }
+    }
+
+    /// <summary>Whether code has set the node's local pose to another than the one last written or remembered.</summary>
+    internal bool LocalPoseMoved(SceneNode node)
+    {
+        if (node.LocalVersion == _writtenLocalVersion)
+            return false;
+        if (_writtenLocalPending)
+        {
+            _writtenParent.Parent.ToLocal(WrittenPosition, WrittenRotation, out _writtenLocalPosition, out _writtenLocalRotation);
+            _writtenLocalPending = false;
+        }
+        return node.LocalPosition != _writtenLocalPosition || node.LocalRotation != _writtenLocalRotation;
     }
 
     internal void ApplyDamping(float h)

@@ -309,7 +309,7 @@ public sealed partial class PhysicsWorld
             }
             else if (pos != b.WrittenPosition || rot != b.WrittenRotation)
             {
-                bool ownMove = node.LocalPosition != b.WrittenLocalPosition || node.LocalRotation != b.WrittenLocalRotation;
+                bool ownMove = b.LocalPoseMoved(node);
                 bool jump = Vec3.Distance(pos, b.WrittenPosition) > KinematicTeleportDistance
                             || Rotations.Angle(rot, b.WrittenRotation) > CarryAngle;
                 if (ownMove || jump)
@@ -369,13 +369,7 @@ public sealed partial class PhysicsWorld
             ref readonly var data = ref rb.Data;
             var rot = data.Orientation.ToQ();
             var position = data.Position.ToV() - Vec3.Transform(b.ComOffset, rot);
-            var node = b.Node;
-            node.SetPoseKept(position, rot);
-            // The node now holds exactly this pose: remember it without asking the node again.
-            b.WrittenPosition = position;
-            b.WrittenRotation = rot;
-            b.WrittenLocalPosition = node.LocalPosition;
-            b.WrittenLocalRotation = node.LocalRotation;
+            b.WritePoseToNode(b.Node, position, rot);
         }
     }
 

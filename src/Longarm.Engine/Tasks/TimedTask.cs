@@ -13,13 +13,16 @@ namespace Longarm.Engine;
 /// <see cref="CustomWait"/> (until <see cref="CustomWait.KeepWaiting"/> answers false).
 /// A task belongs to the component that started it: it ends when stopped, when the node goes inactive
 /// or when the component is destroyed. Disabling the component does not end it. A task is never
-/// resumed twice in one frame.
+/// resumed twice in one frame. A task that waits on another one goes on at the first frame after that
+/// one has ended, unless the other was marked with <see cref="HandOverAtEnd"/>.
 /// </remarks>
 public sealed class TimedTask
 {
     private readonly IEnumerator _routine;
     private object? _waitingOn;
     private double _deadline;
+    private bool _handsOver;
+    private TimedTask? _waiter;
     internal TimedTask? NextOfOwner;
     internal TimedTask? PrevOfOwner;
     internal int LastRunFrame;
@@ -41,18 +44,35 @@ public sealed class TimedTask
 
     internal bool Runs(IEnumerator routine) => ReferenceEquals(_routine, routine);
 
+    /// <summary>
+    /// Lets the task that waits on this one go on in the very frame this one comes to its end, right
+    /// after it, instead of at the next frame; when this one has already ended, a task that yields it goes
+    /// on at once. For a chain of steps that should not lose a frame at each link. A waiting task that
+    /// was already resumed this frame, or whose scene is paused, still goes on at its next resume; a
+    /// stopped task hands nothing over. The mark lasts until the task is started again.
+    /// </summary>
+    /// <returns>This task, to be yielded.</returns>
+    public TimedTask HandOverAtEnd()
+    {
+        _handsOver = true;
+        return this;
+    }
+
     /// <summary>Ends the task where it stands. Safe to call on a finished task.</summary>
     public void Stop()
     {
         if (!IsRunning)
             return;
         Finish();
+        _waiter = null;
     }
 
     internal void Begin(int frame)
     {
         IsRunning = true;
         _waitingOn = null;
+        _handsOver = false;
+        _waiter = null;
         var owner = Owner;
         NextOfOwner = owner.FirstTask;
         if (NextOfOwner is not null)
@@ -94,38 +114,70 @@ public sealed class TimedTask
     private void Advance(int frame)
     {
         LastRunFrame = frame;
-        bool more;
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = _routine.MoveNext();
+            }
+            catch
+            {
+                Finish();
+                throw;
+            }
+            if (!IsRunning)
+                return; // the routine stopped itself
+            if (!more)
+            {
+                Finish();
+                HandOver(frame);
+                return;
+            }
+            var clock = Owner.Runtime.Time;
+            var yielded = _routine.Current;
+            switch (yielded)
+            {
+                case WaitSeconds w:
+                    _deadline = clock.GameTime + (double)w.Seconds;
+                    break;
+                case WaitRealSeconds w:
+                    _deadline = clock.RealTime + (double)w.Seconds;
+                    break;
+                case IEnumerator nested:
+                    yielded = Owner.StartTask(nested);
+                    break;
+            }
+            _waitingOn = yielded;
+            if (yielded is not TimedTask { _handsOver: true } other)
+                return;
+            if (other.IsRunning)
+            {
+                other._waiter = this;
+                return;
+            }
+            // It ended within its first stretch: there is nothing to wait for.
+            _waitingOn = null;
+        }
+    }
+
+    // After a natural end: resumes the task waiting on this one, if this one was marked to hand over.
+    private void HandOver(int frame)
+    {
+        var waiter = _waiter;
+        _waiter = null;
+        if (waiter is null || !_handsOver || !waiter.IsRunning || !ReferenceEquals(waiter._waitingOn, this)
+            || waiter.LastRunFrame == frame || waiter.Owner.Node?.Scene is { Paused: true })
+            return;
+        var runtime = waiter.Owner.Runtime;
         try
         {
-            more = _routine.MoveNext();
+            waiter.Advance(frame);
         }
-        catch
+        catch (Exception e) when (!runtime.Options.RethrowHookExceptions)
         {
-            Finish();
-            throw;
+            runtime.Log.Exception(e, $"task of {waiter.Owner}");
         }
-        if (!IsRunning)
-            return; // the routine stopped itself
-        if (!more)
-        {
-            Finish();
-            return;
-        }
-        var clock = Owner.Runtime.Time;
-        var yielded = _routine.Current;
-        switch (yielded)
-        {
-            case WaitSeconds w:
-                _deadline = clock.GameTime + (double)w.Seconds;
-                break;
-            case WaitRealSeconds w:
-                _deadline = clock.RealTime + (double)w.Seconds;
-                break;
-            case IEnumerator nested:
-                yielded = Owner.StartTask(nested);
-                break;
-        }
-        _waitingOn = yielded;
     }
 
     private void Finish()

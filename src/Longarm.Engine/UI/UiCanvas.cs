@@ -38,17 +38,19 @@ public sealed class UiCanvas : Component
     [NotCloned]
     internal bool WasNested;
 
-    // Room for a small canvas's rectangles and graphics (an enemy's health bar): one first laid out in
-    // a fight, when it first shows, grows nothing.
-    private const int ListRoom = 32;
-
-    /// <summary>Rectangles that moved or changed size since the last layout, when nothing else changed.</summary>
+    /// <summary>
+    /// Rectangles that moved or changed size since the last layout, when nothing else changed (sized
+    /// as the canvas is made, so the first moves in a fight allocate nothing).
+    /// </summary>
     [NotCloned]
-    internal readonly List<UiRect> MovedRects = new(ListRoom);
+    internal readonly List<UiRect> MovedRects = new(8);
 
-    /// <summary>The graphics of the canvas's last layout, in draw order.</summary>
+    /// <summary>
+    /// The graphics of the canvas's last layout, in draw order (room made as the canvas is, for the
+    /// texts and images a fight shows and takes away again).
+    /// </summary>
     [NotCloned]
-    internal readonly List<UiGraphic> LaidOutGraphics = new(ListRoom);
+    internal readonly List<UiGraphic> LaidOutGraphics = new(16);
 
     // The UI system the canvas is registered with.
     [NotCloned]
@@ -68,10 +70,17 @@ public sealed class UiCanvas : Component
         }
     }
 
-    /// <summary>Pixels per canvas unit as of the last layout (1 for world-space canvases).</summary>
+    /// <summary>Pixels per canvas unit (1 for world-space canvases), current as the canvas's settings stand.</summary>
     public float ScaleFactor
     {
-        get { LaidOut(); return _scaleFactor; }
+        get
+        {
+            // The factor depends on the screen and the canvas's own settings alone, so reading it
+            // lays out nothing: a change of the settings marks the canvas, and the factor is made anew.
+            if (LayoutDirty && System is not null && !WasNested && Live)
+                _scaleFactor = ComputeScaleFactor(Runtime.Platform.ScreenWidth, Runtime.Platform.ScreenHeight);
+            return _scaleFactor;
+        }
         internal set => _scaleFactor = value;
     }
 

@@ -33,7 +33,8 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
 
     private IEnumerator LoadSplashScene()
     {
-        yield return StartTask(Services.Scene!.LoadScene(EngineConstants.SPLASH_LEVEL_INDEX, false));
+        // The splash's wait starts in the frame its change ends.
+        yield return StartTask(Services.Scene!.LoadScene(EngineConstants.SPLASH_LEVEL_INDEX, false)).HandOverAtEnd();
         // The wait does the level's preparation: the templates not built yet are built now, one a
         // frame, so the level's load only clones them. The wait lasts as long as ever.
         float until = Runtime.Time.GameTime + SPLASH_SECONDS;

@@ -6,6 +6,10 @@ using Longarm.Engine;
 /// load the new one additively and make it active, announce it, initialise it when asked, uncover.
 /// At most one splash or level scene is loaded on top of the permanent ones.
 /// </summary>
+/// <remarks>
+/// A change goes on from each of its own steps (a fade's Show, the unload) in the frame that step
+/// ends, so the change loses no frame between them.
+/// </remarks>
 public sealed class SceneService : Component, ISceneService
 {
     /// <summary>Seconds of each of the two fades around a change.</summary>
@@ -36,12 +40,12 @@ public sealed class SceneService : Component, ISceneService
     public IEnumerator LoadScene(int buildIndex, bool init = false)
     {
         if (Services.UI?.Transition is { } cover)
-            yield return StartTask(cover.Show(true, FADE_SECONDS));
+            yield return StartTask(cover.Show(true, FADE_SECONDS)).HandOverAtEnd();
 
         Services.Game!.DeInit();
 
         if (_currentBuildIndex != -1)
-            yield return StartTask(UnloadScene(_currentBuildIndex));
+            yield return StartTask(UnloadScene(_currentBuildIndex)).HandOverAtEnd();
 
         var scenes = Runtime.Scenes;
         if ((uint)buildIndex < (uint)scenes.SceneCountInBuildList)
@@ -57,7 +61,7 @@ public sealed class SceneService : Component, ISceneService
         }
 
         if (Services.UI?.Transition is { } uncover)
-            yield return StartTask(uncover.Show(false, FADE_SECONDS));
+            yield return StartTask(uncover.Show(false, FADE_SECONDS)).HandOverAtEnd();
     }
 
     private IEnumerator UnloadScene(int buildIndex)

@@ -7,14 +7,14 @@ using Longarm.Engine.Audio;
 /// record the audio service plays, and the mixer with its Master, Music and SFX buses, exposed
 /// volumes and snapshots. Built once, when the services scene loads.
 /// </summary>
-public sealed class SoundBank
+public sealed partial class SoundBank
 {
     [KeptStatic("a disabled cue without clips: playing it changes nothing")]
     private static readonly AudioServiceData Silent = new() { enabled = false };
     private readonly Dictionary<string, AudioServiceData> _cues = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundClip[]> _clips = new(StringComparer.Ordinal);
 
-    private SoundBank(SoundSet? set)
+    private SoundBank(SoundSet? set, SoundClip[][]? rendered)
     {
         Set = set;
         Rules = set?.Rules ?? new SoundRules();
@@ -38,7 +38,7 @@ public sealed class SoundBank
         if (set is null)
             return;
         var recipes = set.Clips.ToArray();
-        var rendered = SoundSynth.RenderAll(recipes);
+        rendered ??= SoundSynth.RenderAll(recipes);
         for (int i = 0; i < recipes.Length; i++)
             _clips[recipes[i].Key] = rendered[i];
         foreach (var (name, cue) in set.Cues)
@@ -68,21 +68,43 @@ public sealed class SoundBank
     /// <summary>Every clip made, by recipe name.</summary>
     public IReadOnlyDictionary<string, SoundClip[]> Clips => _clips;
 
-    /// <summary>Loads the shipped set and synthesises it; a broken file is logged and the game goes on silent.</summary>
+    /// <summary>
+    /// Loads the shipped set and synthesises it, or takes what <see cref="StartEarly"/> made of it; a broken
+    /// file is logged and the game goes on silent.
+    /// </summary>
     public static SoundBank Load(GameRuntime runtime)
     {
-        SoundSet? set = null;
+        if (TakeEarly(runtime) is { } early)
+        {
+            if (early.Error is { } error)
+                return Refused(runtime, error);
+            if (early.Set is null)
+                return Missing(runtime);
+            var kept = runtime.Assets.Adopt(early.Set);
+            return new SoundBank(kept, ReferenceEquals(kept, early.Set) ? early.Clips : null);
+        }
+        SoundSet? set;
         try
         {
             set = runtime.Assets.Load<SoundSet>(SoundSet.RESOURCE_PATH);
-            if (set is null)
-                runtime.Log.Info($"No sound set at '{SoundSet.RESOURCE_PATH}': the game plays no sounds.");
         }
         catch (AssetLoadException e)
         {
-            runtime.Log.Error($"The sound set cannot be loaded, the game plays no sounds: {e.Message}");
+            return Refused(runtime, e);
         }
-        return new SoundBank(set);
+        return set is null ? Missing(runtime) : new SoundBank(set, null);
+    }
+
+    private static SoundBank Missing(GameRuntime runtime)
+    {
+        runtime.Log.Info($"No sound set at '{SoundSet.RESOURCE_PATH}': the game plays no sounds.");
+        return new SoundBank(null, null);
+    }
+
+    private static SoundBank Refused(GameRuntime runtime, AssetLoadException e)
+    {
+        runtime.Log.Error($"The sound set cannot be loaded, the game plays no sounds: {e.Message}");
+        return new SoundBank(null, null);
     }
 
     /// <summary>The cue's record (shared by all who play it); a disabled, empty one for a name the set lacks.</summary>

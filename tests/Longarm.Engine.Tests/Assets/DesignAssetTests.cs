@@ -125,4 +125,25 @@ public sealed class DesignAssetTests : IDisposable
         Assert.Contains("Size", e.Message);
         Assert.False(GameRuntime.Current.Assets.IsLoaded("Effects/Tiny"));
     }
+
+    [Fact]
+    public void A_store_adopts_what_a_detached_store_read_unless_it_holds_that_path_already()
+    {
+        var content = Path.Combine(_root, "Content");
+        var early = AssetStore.Detached(content).Load<HitLook>("Effects/Hit")!;
+        var store = _host.Runtime.Assets;
+
+        Assert.Same(early, store.Adopt(early));
+        Assert.Same(early, store.Load<HitLook>("Effects/Hit"));
+        Assert.Equal(2.5f, early.Size);
+        var later = AssetStore.Detached(content).Load<HitLook>("Effects/Hit")!;
+        Assert.Same(early, store.Adopt(later));
+        Assert.Throws<AssetLoadException>(() => store.Adopt(new HitLook()));
+        // The same path read as another type elsewhere is refused, as a load of it would be.
+        var elsewhere = Path.Combine(_root, "Elsewhere");
+        Directory.CreateDirectory(Path.Combine(elsewhere, "Effects"));
+        File.WriteAllText(Path.Combine(elsewhere, "Effects", "Hit.json"), """{ "size": 1 }""");
+        var checkedLook = AssetStore.Detached(elsewhere).Load<CheckedLook>("Effects/Hit")!;
+        Assert.Throws<AssetLoadException>(() => store.Adopt(checkedLook));
+    }
 }

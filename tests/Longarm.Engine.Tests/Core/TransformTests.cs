@@ -103,4 +103,70 @@ public sealed class TransformTests
         Near(plain.TransformPoint(Vec3.One), kept.TransformPoint(Vec3.One));
         Near(plainChild.Position, keptChild.Position);
     }
+
+    // A pose the physics writes under a parent leaves the local pose to be worked out when asked for;
+    // whatever comes first afterwards must find the node as an ordinary SetPose leaves it.
+    [Theory]
+    [InlineData("parent moves")]
+    [InlineData("reparented")]
+    [InlineData("position set")]
+    [InlineData("scale set")]
+    [InlineData("cloned")]
+    [InlineData("written twice")]
+    public void KeptPoseUnderAParent_KeepsItsLocalPose_WhateverComesNext(string next)
+    {
+        using var host = TestEngine.Started(_ => { });
+        var elsewhere = new SceneNode("Elsewhere") { LocalPosition = new Vec3(-3f, 0f, 2f), LocalRotation = Rotations.Euler(0f, -40f, 10f) };
+        SceneNode Chain(out SceneNode parent, out SceneNode child)
+        {
+            parent = new SceneNode("Parent") { LocalPosition = new Vec3(1f, 2f, 3f), LocalRotation = Rotations.Euler(10f, 70f, -20f), LocalScale = new Vec3(1f, 2f, 0.5f) };
+            var node = new SceneNode("Node");
+            node.SetParent(parent, keepWorldPose: false);
+            child = new SceneNode("Child") { LocalPosition = new Vec3(0f, 0.5f, 0.2f) };
+            child.SetParent(node, keepWorldPose: false);
+            _ = child.Position;
+            return node;
+        }
+        var plain = Chain(out var plainParent, out var plainChild);
+        var kept = Chain(out var keptParent, out var keptChild);
+        var position = new Vec3(-2f, 1.5f, 4f);
+        var rotation = Rotations.Euler(35f, -15f, 80f);
+        plain.SetPose(position, rotation);
+        kept.SetPoseKept(position, rotation);
+        if (next == "written twice")
+        {
+            plain.SetPose(position + Vec3.UnitX, rotation);
+            kept.SetPoseKept(position + Vec3.UnitX, rotation);
+        }
+
+        (SceneNode Plain, SceneNode Kept) read = (plain, kept);
+        foreach (var (parent, node) in new[] { (plainParent, plain), (keptParent, kept) })
+        {
+            switch (next)
+            {
+                case "parent moves":
+                    parent.LocalPosition += new Vec3(0.5f, -1f, 2f);
+                    parent.LocalRotation = Rotations.Euler(0f, 25f, 0f) * parent.LocalRotation;
+                    break;
+                case "reparented":
+                    node.SetParent(elsewhere, keepWorldPose: false);
+                    break;
+                case "position set":
+                    node.LocalPosition = new Vec3(0.3f, 0.1f, -0.2f);
+                    break;
+                case "scale set":
+                    node.LocalScale = new Vec3(2f, 2f, 2f);
+                    break;
+            }
+        }
+        if (next == "cloned")
+            read = (plain.Clone(plainParent), kept.Clone(keptParent));
+
+        Near(read.Plain.LocalPosition, read.Kept.LocalPosition);
+        Assert.True(Rotations.Angle(read.Plain.LocalRotation, read.Kept.LocalRotation) < 0.01f);
+        Near(read.Plain.Position, read.Kept.Position);
+        Assert.True(Rotations.Angle(read.Plain.Rotation, read.Kept.Rotation) < 0.01f);
+        Near(read.Plain.TransformPoint(Vec3.One), read.Kept.TransformPoint(Vec3.One));
+        Near(plainChild.Position, keptChild.Position);
+    }
 }

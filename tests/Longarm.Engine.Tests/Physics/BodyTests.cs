@@ -132,6 +132,31 @@ public sealed class BodyCarryTests
         Assert.Equal(5f, ball.GetComponent<Body>()!.WorldCenterOfMass.X, 3);
     }
 
+    // Code that sets a body's node to the very local pose the physics gave it has not moved the node:
+    // a parent moving a little still leaves the body where the solver has it. Another local pose moves it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SettingTheLocalPoseOfABodysNode_TeleportsTheBody_OnlyWhenItDiffers(bool differs)
+    {
+        using var s = new PhysicsScene();
+        s.World.Gravity = Vec3.Zero;
+        var parent = new SceneNode("rig") { Position = new Vec3(0.5f, 0f, 0f), Rotation = Rotations.AngleAxis(30f, Vec3.UnitY) };
+        var ball = s.Sphere("ball", new Vec3(0f, 1f, 0f), 0.2f);
+        ball.SetParent(parent);
+        s.Run(0.1f);
+        var start = ball.Position;
+        var local = ball.LocalPosition;
+        parent.Position += new Vec3(0.02f, 0f, 0f);
+        ball.LocalPosition = differs ? local + new Vec3(0f, 0f, 0.2f) : local;
+        ball.LocalRotation = ball.LocalRotation;
+        s.Host.Step();
+        if (differs)
+            Assert.True(Vec3.Distance(ball.Position, parent.TransformPoint(local + new Vec3(0f, 0f, 0.2f))) < 1e-3f, $"left at {ball.Position}");
+        else
+            Assert.True(Vec3.Distance(ball.Position, start) < 1e-4f, $"moved to {ball.Position}");
+    }
+
     [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]

@@ -150,6 +150,23 @@ public sealed class LayoutChangeTests
         Assert.Equal(canvases + 1, ui.CanvasLayouts);
     }
 
+    [Fact]
+    public void ScaleFactor_ReadAfterAChange_IsCurrent_AndLaysNothingOut()
+    {
+        using var s = new Scene();
+        var ui = s.F.Ui;
+        long canvases = ui.CanvasLayouts;
+        UiFixture.Image(s.Panel2, "added", 1, 1, 5, 5);
+        Assert.Equal(2f, s.A.ScaleFactor);
+        Assert.Equal(canvases, ui.CanvasLayouts);
+
+        s.Scaler.ScaleFactor = 3f;
+        Assert.Equal(3f, s.A.ScaleFactor);
+        Assert.Equal(canvases, ui.CanvasLayouts);
+        Assert.Equal(3f * 20f, s.Panel.ScreenPivot.X, 3);
+        Assert.Equal(canvases + 1, ui.CanvasLayouts);
+    }
+
     private sealed class FrameChanger : Component
     {
         public Action? Change;

@@ -144,6 +144,39 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void Change_GoesOnFromEachOfItsOwnStepsInTheFrameThatStepEnds()
+    {
+        using var run = new GameRun(levelCount: 2).Start(firstScene: EngineConstants.START_LEVEL_INDEX);
+        run.Step();
+        using var events = new EventLog(run);
+        int start = run.Runtime.Time.FrameCount;
+
+        var change = TaskHost.Create().Run(Services.Scene!.LoadScene(EngineConstants.START_LEVEL_INDEX + 1, init: true));
+        run.StepUntil(() => !change.IsRunning, "the change to end", 120);
+
+        // At 60 frames a second a Show ends 16 frames after it starts (15 passes of its fade, the fade's
+        // last frame, its own). In that frame the change de-initialises and asks for the unload; the
+        // unload is done the next frame, which asks for the load; the frame after, the level is loaded,
+        // announced and initialised and the uncovering starts; the change ends with its Show.
+        Assert.Equal(["DeInit", "SceneLoaded 5", "Init 5"], events.Words);
+        Assert.Equal([start + 16, start + 18, start + 18], events.Entries.Select(e => e.Frame));
+        Assert.Equal(start + 18 + 16, run.Runtime.Time.FrameCount);
+        Assert.True(run.IsClear);
+    }
+
+    [Fact]
+    public void SplashWait_StartsInTheFrameTheSplashIsUncovered()
+    {
+        using var run = new GameRun(levelCount: 1).Start();
+        run.StepUntil(() => Services.Scene!.BuildIndex == EngineConstants.SPLASH_LEVEL_INDEX && run.IsClear, "the splash to be uncovered");
+
+        int frames = run.StepUntil(() => !run.IsClear, "the level change to cover the screen");
+
+        // Two seconds are 120 frames of 1/60 s; the sum of the frames' lengths may fall a hair short of it.
+        Assert.InRange(frames, 120, 121);
+    }
+
+    [Fact]
     public void EveryChange_DeInitialisesOnce_ThenAnnouncesOnce_ThenInitialisesWhenAsked()
     {
         using var run = new GameRun(levelCount: 3).Start();
