@@ -23,6 +23,7 @@ public sealed partial class RagdollRig : Component
     [NotCloned] private HumanoidSkeleton? _skeleton;
     [NotCloned] private HumanoidSkeleton? _animated;
     [NotCloned] private SceneNode? _pin;
+    [NotCloned] private readonly SceneNode.ParentPoseRecord _pinParent = new();
     [NotCloned] private Quat[] _fromHips = new Quat[HumanoidSkeletonDescription.BoneCount];
     [NotCloned] private bool _dormant;
     [NotCloned] private bool _sleepAsked;
@@ -121,7 +122,8 @@ public sealed partial class RagdollRig : Component
         if (_dormant && StaysAsleep())
             return;
         var hips = _animated[HumanoidSkeletonBone.Hips];
-        _pin!.SetPoseKept(hips.Position, hips.Rotation);
+        // The pin's local pose is worked out only if something asks for it: the physics reads its world pose.
+        _pin!.SetPoseKept(hips.Position, hips.Rotation, _pinParent);
         float now = Runtime.Time.PhysicsTime;
         // Each animated bone's rotation relative to the hips (the pin), parents first, from local
         // rotations alone: the animated bones' world transforms are never needed.

@@ -237,8 +237,8 @@ public sealed partial class SceneNode
     {
         if (_worldDirty)
             return;
-        // The written world pose is about to be given up: keep what it meant locally.
-        EnsureLocal();
+        // A local pose still to be derived stays so: the written world pose it comes from is kept
+        // until the world pose is made anew, and the parent's pose it needs is kept by the writer.
         _worldDirty = true;
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
             c.InvalidateTransform();

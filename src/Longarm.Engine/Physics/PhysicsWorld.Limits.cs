@@ -42,13 +42,14 @@ public sealed partial class PhysicsWorld
     private void KeepBodiesWithinLimits()
     {
         // A sleeping body does not move until something wakes it, and what wakes it is checked: only
-        // the awake ones are looked at, kept first among the library's bodies.
-        foreach (var rb in _world.RigidBodies.Active)
+        // the awake ones are looked at, straight from the library's packed data of awake bodies, as
+        // this runs over every body at every step; the body itself is looked up only to pull it back.
+        var awake = _world.RawData.ActiveRigidBodies;
+        for (int i = 0; i < awake.Length; i++)
         {
-            if (rb.MotionType == MotionType.Static || !rb.IsActive)
+            ref readonly var data = ref awake[i];
+            if (data.MotionType == MotionType.Static || !data.IsActive)
                 continue;
-            // Read straight from the body's data: this runs over every body at every step.
-            ref readonly var data = ref rb.Data;
             var p = data.Position.ToV();
             var v = data.Velocity.ToV();
             var w = data.AngularVelocity.ToV();
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld
             bool poseOk = PhysicsLimits.Within(p, PhysicsLimits.MaxCoordinate) && float.IsFinite(o.W) && float.IsFinite(o.X + o.Y + o.Z);
             bool speedOk = PhysicsLimits.Within(v, PhysicsLimits.MaxSpeed) && v.LengthSquared() <= PhysicsLimits.MaxSpeed * PhysicsLimits.MaxSpeed
                            && PhysicsLimits.Within(w, PhysicsLimits.MaxAngularSpeed) && w.LengthSquared() <= PhysicsLimits.MaxAngularSpeed * PhysicsLimits.MaxAngularSpeed;
-            if (poseOk && speedOk)
+            if (poseOk && speedOk || BodyOf(in data) is not { } rb)
                 continue;
             if (!poseOk)
             {
@@ -79,6 +80,17 @@ public sealed partial class PhysicsWorld
                                     "Further bodies that do so are pulled back without a warning.");
             }
         }
+    }
+
+    /// <summary>The awake body whose data this is.</summary>
+    private RigidBody? BodyOf(in RigidBodyData data)
+    {
+        foreach (var rb in _world.RigidBodies.Active)
+        {
+            if (System.Runtime.CompilerServices.Unsafe.AreSame(ref rb.Data, ref System.Runtime.CompilerServices.Unsafe.AsRef(in data)))
+                return rb;
+        }
+        return null;
     }
 
     private static Vec3 PullBack(Vec3 p, Body? body)

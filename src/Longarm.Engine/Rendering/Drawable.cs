@@ -17,6 +17,12 @@ public sealed class Drawable : Component
     [NotCloned]
     private RenderSystem? _system;
 
+    [NotCloned]
+    private int _overridesVersion;
+
+    /// <summary>Changes each time the overrides are replaced, so code that checked them knows when to look again.</summary>
+    public int OverridesVersion => _overridesVersion;
+
     public MeshShape Shape { get; set; } = MeshShape.Box;
 
     /// <summary>The mesh drawn when <see cref="Shape"/> is <see cref="MeshShape.Custom"/>.</summary>
@@ -74,6 +80,7 @@ public sealed class Drawable : Component
         for (int i = n; i < _overrideCount; i++)
             _overrides[i] = default;
         _overrideCount = n;
+        _overridesVersion++;
     }
 
     /// <summary>The colour drawn: the material's colour times the colour override, if any.</summary>

@@ -22,6 +22,13 @@ public sealed class LUTRenderer : Component
     [NotCloned]
     internal MaterialOverrides? _block;
 
+    // What the last frame found bound: the drawable, its overrides' version, the property and the
+    // table. While none of them changed the binding stands, and the usual frame looks no further.
+    [NotCloned] private Drawable? _seenDrawable;
+    [NotCloned] private int _seenVersion;
+    [NotCloned] private string? _seenProperty;
+    [NotCloned] private Texture? _seenTable;
+
     protected override void OnFrame() => Bind();
 
     /// <summary>Binds the table now rather than in the next frame: for a drawable built while a level loads.</summary>
@@ -31,12 +38,21 @@ public sealed class LUTRenderer : Component
         var asset = Asset;
         if (drawable is null || drawable.IsDestroyed || asset is null)
             return;
-        // Already bound (the usual frame): binding again would write back the very same overrides.
-        if (drawable.HasTextureOverride(_property, asset.LUT))
+        var table = asset.LUT;
+        if (ReferenceEquals(drawable, _seenDrawable) && drawable.OverridesVersion == _seenVersion
+            && ReferenceEquals(table, _seenTable) && ReferenceEquals(_property, _seenProperty))
             return;
-        _block ??= new MaterialOverrides();
-        drawable.GetOverrides(_block);
-        _block.SetTexture(_property, asset.LUT);
-        drawable.SetOverrides(_block);
+        // Already bound: binding again would write back the very same overrides.
+        if (!drawable.HasTextureOverride(_property, table))
+        {
+            _block ??= new MaterialOverrides();
+            drawable.GetOverrides(_block);
+            _block.SetTexture(_property, table);
+            drawable.SetOverrides(_block);
+        }
+        _seenDrawable = drawable;
+        _seenVersion = drawable.OverridesVersion;
+        _seenProperty = _property;
+        _seenTable = table;
     }
 }
