@@ -89,6 +89,13 @@ public sealed class PhysicsScenario : IScenario
             ["engine_layer_us"] = engine - library,
             ["ratio"] = Lockstep.Median(runs.Select(x => x.Ratio)),
             ["ratio_spread"] = Lockstep.HalfRange(runs.Select(x => x.Ratio)),
+            // The engine's own work by part (medians over the runs), as the runs print it.
+            ["hooks_us"] = Lockstep.Median(runs.Select(x => x.Layer.Hooks)),
+            ["sync_us"] = Lockstep.Median(runs.Select(x => x.Layer.Sync)),
+            ["joints_us"] = Lockstep.Median(runs.Select(x => x.Layer.Joints)),
+            ["limits_us"] = Lockstep.Median(runs.Select(x => x.Layer.Limits)),
+            ["write_back_us"] = Lockstep.Median(runs.Select(x => x.Layer.WriteBack)),
+            ["contacts_us"] = Lockstep.Median(runs.Select(x => x.Layer.Contacts)),
             ["bytes_per_step"] = bytes,
             ["frame_us"] = frame,
             ["bodies"] = world.BodyCount,
