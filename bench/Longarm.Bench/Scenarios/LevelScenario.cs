@@ -9,12 +9,17 @@ namespace Longarm.Bench.Scenarios;
 /// Level 3 played headless by the autoplay driver, as fast as the machine allows: how many seconds
 /// of game are simulated per second of wall time, and how much the fight allocates per frame. Four
 /// plays first warm the code up (a game plays for minutes, so the steady figure is the one that
-/// counts); they are reported apart.
+/// counts); they are reported apart. The damage numbers' share is estimated from the bytes of one
+/// number shown off screen; a few more plays with the numbers' layer hidden (a number then shows
+/// nothing and costs nothing, and the fight goes as before) measure what the rest of a fight frame
+/// allocates, without the frame that declares the result, which builds the result screen and is
+/// reported apart.
 /// </summary>
 public sealed class LevelScenario : IScenario
 {
     private const int Runs = 5;
     private const int WarmUps = 4;
+    private const int HiddenNumberRuns = 3;
     private const float MaxGameSeconds = 90f;
     private const int LevelNumber = 3;
 
@@ -23,7 +28,7 @@ public sealed class LevelScenario : IScenario
     public string Description => $"level {LevelNumber} under the autoplay driver, headless at 60 frames per simulated second (median of {Runs} runs after {WarmUps} warm-up plays)";
 
     private readonly record struct Play(double Speedup, double BytesPerFrame, double MedianFrameBytes, double GameSeconds, bool Won,
-        double LoadBytes, int DamageNumbers, long FightFrames, double AwakeBodies);
+        double LoadBytes, int DamageNumbers, long FightFrames, double AwakeBodies, long ResultFrameBytes, double BytesPerFrameBeforeResult);
 
     public IReadOnlyDictionary<string, double> Run()
     {
@@ -44,6 +49,14 @@ public sealed class LevelScenario : IScenario
                               $"(median frame {p.MedianFrameBytes:0} B), {p.DamageNumbers} damage numbers, load {p.LoadBytes / 1024:0} KB, " +
                               $"{p.AwakeBodies:0.0} awake bodies, {(p.Won ? "won" : "not won")}");
         }
+        var hidden = new Play[HiddenNumberRuns];
+        for (int r = 0; r < HiddenNumberRuns; r++)
+        {
+            hidden[r] = PlayOnce(measureNumber: false, out _, hideNumbers: true);
+            var p = hidden[r];
+            Console.WriteLine($"numbers hidden {r + 1}: {p.GameSeconds:0.0} s of game, {p.BytesPerFrameBeforeResult:0.00} B/fight frame before the result, " +
+                              $"{(p.Won ? "won" : "not won")}");
+        }
         // The damage numbers' share: each is one clone and one fade task by design.
         double DamageShare(Play p) => p.FightFrames > 0 ? p.DamageNumbers * numberBytes / p.FightFrames : 0;
         return new Dictionary<string, double>
@@ -54,6 +67,9 @@ public sealed class LevelScenario : IScenario
             ["damage_number_bytes_per_frame"] = Median(plays.Select(DamageShare)),
             ["other_bytes_per_frame"] = Median(plays.Select(p => p.BytesPerFrame - DamageShare(p))),
             ["bytes_per_damage_number"] = numberBytes,
+            ["result_frame_bytes"] = Median(plays.Select(p => (double)p.ResultFrameBytes)),
+            ["other_bytes_per_frame_measured"] = Median(hidden.Select(p => p.BytesPerFrameBeforeResult)),
+            ["hidden_numbers_game_seconds"] = Median(hidden.Select(p => p.GameSeconds)),
             ["median_frame_bytes"] = Median(plays.Select(p => p.MedianFrameBytes)),
             ["load_kb"] = Median(plays.Select(p => p.LoadBytes / 1024)),
             ["awake_bodies"] = Median(plays.Select(p => p.AwakeBodies)),
@@ -64,7 +80,7 @@ public sealed class LevelScenario : IScenario
 
     // The mean counts the frames in which hits spawn numbers and effects; the median frame is the
     // steady frame between hits, which should allocate nothing.
-    private static Play PlayOnce(bool measureNumber, out double bytesPerNumber)
+    private static Play PlayOnce(bool measureNumber, out double bytesPerNumber, bool hideNumbers = false)
     {
         bytesPerNumber = 0;
         using var play = new LevelPlay(LevelNumber - 1);
@@ -76,9 +92,11 @@ public sealed class LevelScenario : IScenario
         var damage = Services.UI!.Get<GameUI>().Damage;
         if (measureNumber)
             bytesPerNumber = BytesPerDamageNumber(damage);
+        if (hideNumbers)
+            damage.Node.SetActive(false);
         var world = PhysicsWorld.Of(host.Runtime);
 
-        long fightFrames = 0, fightBytes = 0, awakeSum = 0, awakeSamples = 0;
+        long fightFrames = 0, fightBytes = 0, awakeSum = 0, awakeSamples = 0, resultBytes = 0;
         int numbers = 0;
         var frameBytes = new long[(int)(MaxGameSeconds * 60f) + 60];
         // Only frames of fighting count towards the allocation figure: loading and the glides
@@ -99,6 +117,8 @@ public sealed class LevelScenario : IScenario
                 if (!fighting)
                     return;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (GameFlow.Instance is { IsOver: true })
+                    resultBytes += allocated;
                 fightBytes += allocated;
                 if (fightFrames < frameBytes.Length)
                     frameBytes[fightFrames] = allocated;
@@ -116,7 +136,8 @@ public sealed class LevelScenario : IScenario
         double medianFrame = counted > 0 ? frameBytes[counted / 2] : 0;
         return new Play(gameSeconds / wall.Elapsed.TotalSeconds, fightFrames > 0 ? fightBytes / (double)fightFrames : 0, medianFrame,
             gameSeconds, play.Won, loadBytes, numbers, fightFrames,
-            awakeSamples > 0 ? awakeSum / (double)awakeSamples : 0);
+            awakeSamples > 0 ? awakeSum / (double)awakeSamples : 0, resultBytes,
+            fightFrames > 1 ? (fightBytes - resultBytes) / (double)(fightFrames - (resultBytes > 0 ? 1 : 0)) : 0);
     }
 
     /// <summary>Bytes one damage number takes (its clone, text and fade), shown off screen and taken away again.</summary>

@@ -34,6 +34,7 @@ public abstract class Component
     internal bool FirstFrameDone;
     internal bool FirstFrameQueued;
     internal bool DestroyRequested;
+    internal bool HookRoomKept;  // the hook lists keep room for it (see GameRuntime.KeepHookRoom)
     internal int HookBits;       // hooks currently registered with the runtime
     internal int ListedBits;     // hook lists that physically hold this component
     internal TimedTask? FirstTask; // the tasks this component owns, as an intrusive list

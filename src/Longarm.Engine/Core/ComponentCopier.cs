@@ -25,8 +25,8 @@ internal static class ComponentCopier
     }
 
     /// <summary>
-    /// Builds the copier of every component type of the assemblies that has none yet. A type whose
-    /// copier cannot be built is left for its first clone, which reports it where it happens.
+    /// Looks up the hooks of every component type of the assemblies and builds its copier, where not
+    /// done yet.
     /// </summary>
     public static void Prepare(IEnumerable<Assembly> assemblies)
     {
@@ -43,10 +43,12 @@ internal static class ComponentCopier
         {
             try
             {
+                HookInfo.For(t);
                 Copiers.GetOrAdd(t, BuildCopier);
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            catch (Exception)
             {
+                // Left for the first time a component of the type is added or cloned, which reports it.
             }
         }
     }

@@ -7,8 +7,12 @@ namespace Longarm.Engine;
 internal sealed class DestroyQueue
 {
     private readonly GameRuntime _runtime;
-    private readonly List<(object Target, double Due)> _pending = new();
-    private readonly List<object> _due = new();
+    // Room for what a fight takes away at once (faded numbers, a released box, a dropped weapon's joint),
+    // so the first removal of a level grows nothing.
+    private const int Room = 64;
+
+    private readonly List<(object Target, double Due)> _pending = new(Room);
+    private readonly List<object> _due = new(Room);
 
     public DestroyQueue(GameRuntime runtime) => _runtime = runtime;
 

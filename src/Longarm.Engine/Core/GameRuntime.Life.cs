@@ -76,6 +76,9 @@ public sealed partial class GameRuntime
     // frame, which for a level's last-made components is the first frame of the fight.
     private void ExpectFrameHooks(Component c)
     {
+        // Room kept for it already counts it.
+        if (c.HookRoomKept)
+            return;
         int bits = c.Hooks.FrameBits;
         if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Expect();
         if ((bits & HookInfo.Frame) != 0) _frameHooks.Expect();
@@ -84,10 +87,57 @@ public sealed partial class GameRuntime
 
     private void FrameHooksArrived(Component c)
     {
+        if (c.HookRoomKept)
+            return;
         int bits = c.Hooks.FrameBits;
         if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Arrived();
         if ((bits & HookInfo.Frame) != 0) _frameHooks.Arrived();
         if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Arrived();
+    }
+
+    /// <summary>
+    /// Makes room in the frame lists now for the components under a node (inactive ones included),
+    /// and keeps it for as long as each exists: for nodes kept inactive at load to be shown in a fight
+    /// (a pooled effect), whose showing would otherwise grow the lists.
+    /// </summary>
+    public void KeepHookRoom(SceneNode node)
+    {
+        KeepRoomBelow(node);
+        // Their first frames are queued as they come alive: the queue (two lists, taking turns) has room too.
+        _firstFrameQueue.EnsureCapacity(_firstFrameQueue.Count + _keptComponents);
+        _firstFrameRunning.EnsureCapacity(_firstFrameRunning.Count + _keptComponents);
+    }
+
+    private int _keptComponents;
+
+    private void KeepRoomBelow(SceneNode node)
+    {
+        var comps = node.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            int bits = c.Hooks.FrameBits;
+            if (c.HookRoomKept || c.IsDestroyed)
+                continue;
+            c.HookRoomKept = true;
+            _keptComponents++;
+            if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Keep();
+            if ((bits & HookInfo.Frame) != 0) _frameHooks.Keep();
+            if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Keep();
+        }
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            KeepRoomBelow(children[i]);
+    }
+
+    private void ReleaseHookRoom(Component c)
+    {
+        c.HookRoomKept = false;
+        _keptComponents--;
+        int bits = c.Hooks.FrameBits;
+        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Release();
+        if ((bits & HookInfo.Frame) != 0) _frameHooks.Release();
+        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Release();
     }
 
     private void UnregisterFrameHooks(Component c)
@@ -106,6 +156,8 @@ public sealed partial class GameRuntime
             GoToRest(c);
         c.StopAllTasks();
         c.IsDestroyed = true;
+        if (c.HookRoomKept)
+            ReleaseHookRoom(c);
         if (c.Created && c.Hooks.Destroy)
             Guard(c, static x => x.OnDestroy());
     }

@@ -9,7 +9,8 @@ namespace Longarm.Engine;
 /// the next walk; joining goes to a pending list that is merged before the next walk. Walks therefore
 /// never see a changed list, and a steady frame allocates nothing. A component that comes alive
 /// joins only after its first frame, a frame later; room for it is made when it comes alive
-/// (<see cref="Expect"/>), so a level's components that join in its first fight frame grow nothing.
+/// (<see cref="Expect"/>), so a level's components that join in its first fight frame grow nothing;
+/// components kept inactive to be shown later keep theirs for as long as they exist (<see cref="Keep"/>).
 /// </remarks>
 internal sealed class HookList
 {
@@ -18,6 +19,7 @@ internal sealed class HookList
     private readonly List<Component> _pending = new();
     private bool _dirty;
     private int _expected;
+    private int _kept;
 
     private readonly Predicate<Component> _leaves;
 
@@ -42,8 +44,27 @@ internal sealed class HookList
     public void Expect()
     {
         _expected++;
-        _items.EnsureCapacity(_items.Count + _pending.Count + _expected);
-        _pending.EnsureCapacity(_pending.Count + _expected);
+        MakeRoom();
+    }
+
+    /// <summary>Keeps room for a component that is not alive yet and may join at any time (one kept for later).</summary>
+    public void Keep()
+    {
+        _kept++;
+        MakeRoom();
+    }
+
+    /// <summary>A component room was kept for is gone.</summary>
+    public void Release()
+    {
+        if (_kept > 0)
+            _kept--;
+    }
+
+    private void MakeRoom()
+    {
+        _items.EnsureCapacity(_items.Count + _pending.Count + _expected + _kept);
+        _pending.EnsureCapacity(_pending.Count + _expected + _kept);
     }
 
     /// <summary>An expected component has had its first frame (and joined, or not).</summary>

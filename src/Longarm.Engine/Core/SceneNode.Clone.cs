@@ -4,12 +4,12 @@ namespace Longarm.Engine;
 public sealed partial class SceneNode
 {
     /// <summary>
-    /// Makes ready, on the calling thread, what cloning needs for every component type of the given
-    /// assemblies (each type's field copier, otherwise compiled the first time one of its components is
-    /// cloned). Safe from any thread and touches no runtime: a host runs it on a worker at start, so the
-    /// first scenes' clones find the copiers made.
+    /// Makes ready, on the calling thread, what adding and cloning components needs for every component
+    /// type of the given assemblies: the hooks each type has (found by reflection the first time one is
+    /// added) and its field copier (compiled the first time one is cloned). Safe from any thread and
+    /// touches no runtime: a host runs it on a worker at start, so the first scenes find them made.
     /// </summary>
-    public static void PrepareCloning(IEnumerable<System.Reflection.Assembly> assemblies) => ComponentCopier.Prepare(assemblies);
+    public static void PrepareComponentTypes(IEnumerable<System.Reflection.Assembly> assemblies) => ComponentCopier.Prepare(assemblies);
 
     /// <summary>
     /// Deep-copies this node, its descendants and their components under a parent (null: a root of the

@@ -16,7 +16,8 @@ public sealed partial class SceneNode
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     // After a pose written by the physics the local pose is derived only when asked for, from the
     // written world pose and the parent's world pose as it was then (kept by the writer).
-    private ParentPoseRecord? _pendingLocal;
+    private ParentPoseRecord? _pendingRecord;   // the writer's record, kept between writes
+    private bool _localPending;
 
     /// <summary>Counts the times code set this node's local pose (the physics writing a world pose does not count).</summary>
     internal int LocalVersion { get; private set; }
@@ -151,7 +152,7 @@ public sealed partial class SceneNode
     internal bool SetPoseKept(Vec3 position, Quat rotation, ParentPoseRecord? record = null)
     {
         bool deferred = false;
-        _pendingLocal = null;
+        _localPending = false;
         if (_parent is null)
         {
             _localRotation = rotation;
@@ -169,8 +170,10 @@ public sealed partial class SceneNode
             else
             {
                 record.Parent = parent;
-                _pendingLocal = record;
-                deferred = true;
+                // The same writer hands the same record at every write: stored once, not every step.
+                if (!ReferenceEquals(_pendingRecord, record))
+                    _pendingRecord = record;
+                _localPending = deferred = true;
             }
         }
         _worldDirty = false;
@@ -183,6 +186,13 @@ public sealed partial class SceneNode
         _matrixDirty = true;
         return deferred;
     }
+
+    /// <summary>
+    /// True while nothing has touched this node's pose since the writer holding this record last wrote
+    /// it: its world pose is still exactly the written one and its local pose was neither set nor asked for.
+    /// </summary>
+    internal bool IsAsWrittenBy(ParentPoseRecord record) =>
+        _localPending && !_worldDirty && ReferenceEquals(_pendingRecord, record);
 
     /// <summary>Where a writer of kept poses keeps the parent's world pose at its last write.</summary>
     internal sealed class ParentPoseRecord
@@ -207,10 +217,10 @@ public sealed partial class SceneNode
     /// <summary>Derives the local pose from the pose the physics wrote, if that is still to be done.</summary>
     private void EnsureLocal()
     {
-        if (_pendingLocal is not { } record)
+        if (!_localPending)
             return;
-        _pendingLocal = null;
-        record.Parent.ToLocal(_worldPosition, _worldRotation, out _localPosition, out _localRotation);
+        _localPending = false;
+        _pendingRecord!.Parent.ToLocal(_worldPosition, _worldRotation, out _localPosition, out _localRotation);
     }
 
     public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, LocalToWorld);

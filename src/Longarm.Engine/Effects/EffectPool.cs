@@ -11,6 +11,7 @@ public sealed class EffectPool : Component
     [NotCloned] private readonly Dictionary<string, Stack<SceneNode>> _free = new(StringComparer.Ordinal);
     [NotCloned] private readonly List<Lease> _live = new();
     [NotCloned] private SceneNode? _store;
+    [NotCloned] private int _prewarmed;
 
     private struct Lease
     {
@@ -33,6 +34,8 @@ public sealed class EffectPool : Component
         var free = FreeOf(template);
         for (int i = 0; i < count; i++)
             free.Push(Make(template));
+        _prewarmed += count;
+        _live.EnsureCapacity(_prewarmed);
     }
 
     /// <summary>
@@ -97,6 +100,8 @@ public sealed class EffectPool : Component
         var node = Runtime.Templates.Get(template).Clone(_store, Vec3.Zero, Quat.Identity);
         foreach (var emitter in node.GetComponentsInChildren<ParticleEmitter>(includeInactive: true))
             emitter.Reserve();
+        // Its parts come alive only when it is first spawned, in a fight: the frame lists keep room for them from now.
+        Runtime.KeepHookRoom(node);
         return node;
     }
 

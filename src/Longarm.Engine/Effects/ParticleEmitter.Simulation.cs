@@ -33,6 +33,9 @@ public sealed partial class ParticleEmitter
     {
         if (_pool.Length != _maxParticles)
             Resize(_maxParticles);
+        // The registry, and its place in it, are made now too: the first showing joins without growing it.
+        _registry ??= ParticleRegistry.For(Runtime);
+        _registry.Reserve();
     }
 
     /// <summary>Removes every live particle.</summary>

@@ -103,7 +103,7 @@ public sealed partial class ParticleEmitter : Component
 
     protected internal override void OnEnable()
     {
-        _registry = ParticleRegistry.For(Runtime);
+        _registry ??= ParticleRegistry.For(Runtime);
         _registry.Emitters.Add(this);
         _lastEmitterPosition = Node.Position;
         if (PlayOnEnable)

@@ -8,9 +8,12 @@ namespace Longarm.Engine.Input;
 public sealed class ScriptedInputBackend : IInputBackend
 {
     private readonly TouchTracker _tracker = new();
-    private readonly List<(int Id, Vec2 Position)> _fingers = new();
-    private readonly List<(int Id, Vec2 Position)> _taps = new();
-    private readonly List<int> _cancels = new();
+    // Room for a hand's fingers: a scripted player's first touch grows nothing under the fight.
+    private const int FingerRoom = 10;
+
+    private readonly List<(int Id, Vec2 Position)> _fingers = new(FingerRoom);
+    private readonly List<(int Id, Vec2 Position)> _taps = new(FingerRoom);
+    private readonly List<int> _cancels = new(FingerRoom);
     private Vec2 _mousePosition;
     private bool _down;
     private int _pendingPresses;

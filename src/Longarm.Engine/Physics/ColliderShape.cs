@@ -16,9 +16,13 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(shape, in translation, in rotation)
     {
         Collider = collider;
+        IsTrigger = collider.IsTrigger;
     }
 
     public Collider Collider { get; }
+
+    /// <summary>The collider's trigger flag when the shape was made (changing it makes the shapes anew).</summary>
+    public bool IsTrigger { get; }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>

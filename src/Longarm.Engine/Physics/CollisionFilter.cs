@@ -67,10 +67,17 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Nearly every pair is two primitives: their exact type is checked first, far cheaper than
+        // asking for the interface.
+        if (proxyA is ColliderShape pa && proxyB is ColliderShape pb)
+            return MayTouch(pa.Collider, pb.Collider);
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
             return true;
-        var a = sa.Collider;
-        var b = sb.Collider;
+        return MayTouch(sa.Collider, sb.Collider);
+    }
+
+    private bool MayTouch(Collider a, Collider b)
+    {
         if (a.Group != 0 && a.Group == b.Group)
             return false;
         if ((_layers[a.Node.Layer] & (1u << b.Node.Layer)) == 0)
@@ -81,6 +88,9 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
+        // Two primitives, neither a trigger: nothing to do, known from their exact type alone.
+        if (shapeA is ColliderShape { IsTrigger: false } && shapeB is ColliderShape { IsTrigger: false })
+            return true;
         if (shapeA is IColliderShape sa && shapeB is IColliderShape sb && (sa.Collider.IsTrigger || sb.Collider.IsTrigger))
         {
             if (penetration >= 0f)

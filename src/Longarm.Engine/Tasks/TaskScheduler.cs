@@ -4,7 +4,9 @@ namespace Longarm.Engine;
 public sealed class TaskScheduler
 {
     private readonly GameRuntime _runtime;
-    private readonly List<TimedTask> _tasks = new();
+    // Room for the tasks a fight runs at once (a press, each enemy's head and death, the slow motion,
+    // each damage number's fade), so a busy moment does not grow the list.
+    private readonly List<TimedTask> _tasks = new(64);
 
     internal TaskScheduler(GameRuntime runtime) => _runtime = runtime;
 

@@ -23,7 +23,8 @@ public sealed class AutoplayDriver : EngineSystem
     private static readonly string ChestName = nameof(Longarm.Engine.Characters.HumanoidSkeletonBone.Chest);
 
     private readonly ScriptedInputBackend _devices;
-    private readonly Dictionary<Enemy, SceneNode> _chests = new();
+    // Room for every enemy of a level: looking one up in the fight adds nothing.
+    private readonly Dictionary<Enemy, SceneNode> _chests = new(32);
     private GameFlow? _chestsOf;
     private bool _down;
     private float _nextChange;
@@ -103,7 +104,8 @@ public sealed class AutoplayDriver : EngineSystem
         }
         _resultSince = -1f;
         // Sent to a lost fight, the player stands and takes the blows.
-        if (now < _nextChange || Visit == Longarm.Game.Menus.ShotMoments.DEFEAT || Aim() is not { } point)
+        var __aim = now < _nextChange || Visit == Longarm.Game.Menus.ShotMoments.DEFEAT ? null : Aim();
+        if (__aim is not { } point)
             return;
         Press(point, now);
     }
@@ -204,7 +206,8 @@ public sealed class AutoplayDriver : EngineSystem
             return null;
         var point = ScreenSpace.BottomLeftToTopLeft(new Vec2(screen.X, screen.Y), camera.PixelHeight);
         // A player aims past the buttons rather than pressing one.
-        if (Runtime.GetSystem<UiSystem>()?.Raycast(point) is not null)
+        var __hit = Runtime.GetSystem<UiSystem>()?.Raycast(point);
+        if (__hit is not null)
             return null;
         return point;
     }
@@ -244,10 +247,12 @@ public sealed class AutoplayDriver : EngineSystem
     private static SceneNode? FindChest(SceneNode root)
     {
         SceneNode? found = null;
-        // The last one found is the ragdoll's, which is built after the animated model.
-        foreach (var child in root.Children)
+        // The last one found is the ragdoll's, which is built after the animated model. Walked by
+        // index: the children as a read-only list would hand out a boxed enumerator.
+        var children = root.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.FindDeep(ChestName) is { } chest)
+            if (children[i].FindDeep(ChestName) is { } chest)
                 found = chest;
         }
         return found;

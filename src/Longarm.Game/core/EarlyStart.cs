@@ -6,8 +6,8 @@ namespace Longarm.Game.Scenes;
 /// <summary>
 /// Start-up work that needs no runtime, begun on workers by a host as soon as it knows it will run the
 /// game (before its window opens): the sound set's synthesis, the serializer's descriptions of the
-/// asset types and the copiers that cloning uses for the component types, which the first scenes would
-/// otherwise build as they read and clone. None of it runs game code; the runtime, when it comes, only
+/// asset types, and the component types' hooks and clone copiers, which the first scenes would
+/// otherwise build as they read, add and clone. None of it runs game code; the runtime, when it comes, only
 /// picks up what is ready.
 /// </summary>
 public static class EarlyStart
@@ -15,7 +15,7 @@ public static class EarlyStart
     public static void Begin(string contentRoot)
     {
         SoundBank.StartEarly(contentRoot);
-        Task.Run(() => Prepare(SceneNode.PrepareCloning));
+        Task.Run(() => Prepare(SceneNode.PrepareComponentTypes));
         Task.Run(() => Prepare(AssetJson.Prepare));
     }
 
@@ -25,9 +25,10 @@ public static class EarlyStart
         {
             prepare([typeof(DesignAsset).Assembly, typeof(EarlyStart).Assembly]);
         }
-        catch (Exception e) when (e is System.Reflection.ReflectionTypeLoadException or NotSupportedException or InvalidOperationException)
+        catch (Exception)
         {
-            // Only a head start: the first read of each asset builds what is missing.
+            // Only a head start, so nothing it meets matters here: the first read of an asset or clone
+            // of a component builds what is missing and reports any fault where it happens.
         }
     }
 }

@@ -41,7 +41,12 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
         if (IndexOf(enemy) < 0)
         {
             var figure = Add(enemy);
-            Park(figure);
+            // The first figure waits where it will be shown (the box draws nothing until shown), so its
+            // showing moves nothing; the others wait out of the camera's sight.
+            if (_box!._point!.ChildCount == 0)
+                _box.SetObject(figure);
+            else
+                Park(figure);
             // The first binding makes each drawable's overrides: done here, not in a frame of the fight.
             foreach (var binder in figure.GetComponentsInChildren<LUTRenderer>())
                 binder.Bind();
@@ -73,8 +78,13 @@ internal sealed class EnemyFigureBox(UiImage? image, Vec3 stage, Rgba backdrop)
         {
             int at = IndexOf(enemy);
             var figure = at >= 0 ? _figures[at].Figure : Add(enemy);
-            if (_shown is not null && IndexOf(_shown) is >= 0 and var was)
-                Park(_figures[was].Figure);
+            // Whatever else stands in the box (the figure shown last, or the first one readied) goes back to wait.
+            for (int i = 0; i < _figures.Count; i++)
+            {
+                var other = _figures[i].Figure;
+                if (other != figure && other.Parent == box._point)
+                    Park(other);
+            }
             box.SetObject(figure);
             figure.LocalPosition = Vec3.Zero;
             _pose = figure.GetComponent<AnimationController>();

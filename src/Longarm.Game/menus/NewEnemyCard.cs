@@ -43,6 +43,7 @@ public sealed class NewEnemyCard : GameEventsListener
     [NotCloned] private EnemyFigureBox? _figure;
     [NotCloned] private float _clock;
     [NotCloned] private Enemy? _enemy;
+    [NotCloned] private bool _cardAwake;
 
     /// <summary>The kinds this level presents, in order.</summary>
     internal IReadOnlyList<string> Kinds => _kinds;
@@ -129,6 +130,16 @@ public sealed class NewEnemyCard : GameEventsListener
     {
         if (_kinds.Count == 0 || !Node.ActiveInHierarchy)
             return;
+        // The card's own parts come alive here too (its texts listen for language changes from their
+        // making), switched on and straight off again before anything is drawn, so the fight frame that
+        // first shows the card makes nothing.
+        if (_card is { ActiveSelf: false } card && !_cardAwake)
+        {
+            card.SetActive(true);
+            card.SetActive(false);
+            Runtime.KeepHookRoom(card);
+            _cardAwake = true;
+        }
         int first = Math.Max(0, (int)((_clock - _delay) / _seconds));
         for (int i = first; i < _kinds.Count; i++)
         {

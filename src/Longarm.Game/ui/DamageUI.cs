@@ -17,8 +17,12 @@ public sealed class DamageUI : BaseUI
     internal float _damageTextTime = 0.5f;
     internal float _damageTextMovingSpeed = 1f;
 
+    // The numbers of a level's hits, kept until the level ends: room for a long level's, so the list
+    // does not grow under the fight.
+    private const int SPAWNED_ROOM = 128;
+
     [NotCloned]
-    private List<SceneNode> _spawnedList = new();
+    private List<SceneNode> _spawnedList = new(SPAWNED_ROOM);
     private bool _destroyListSubscribed;
 
     /// <summary>Every number's node spawned since the last clean-up, faded ones included.</summary>
@@ -34,12 +38,19 @@ public sealed class DamageUI : BaseUI
             var screen = camera.WorldToScreenPoint(worldPosition);
             ShowDamage(new Vec2(screen.X, screen.Y), damage);
         }
-        // Subscribed once; let go when the layer goes, so a rebuilt UI leaves no dead layer listening.
-        if (!_destroyListSubscribed)
-        {
-            ServicesEvents.OnDeInit += DestroyList;
-            _destroyListSubscribed = true;
-        }
+        SubscribeDestroyList();
+    }
+
+    // Subscribed as the layer is made (not at its first number, in a fight), and once; let go when the
+    // layer goes, so a rebuilt UI leaves no dead layer listening.
+    protected override void OnCreate() => SubscribeDestroyList();
+
+    private void SubscribeDestroyList()
+    {
+        if (_destroyListSubscribed)
+            return;
+        ServicesEvents.OnDeInit += DestroyList;
+        _destroyListSubscribed = true;
     }
 
     /// <summary>Shows a number at a screen point in pixels, origin at the lower left.</summary>

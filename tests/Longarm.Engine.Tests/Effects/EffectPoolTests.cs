@@ -81,4 +81,29 @@ public sealed class EffectPoolTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"five rounds of three effects allocated {bytes} bytes");
     }
+
+    // A readied effect comes alive only at its first spawn, in a fight: its parts, its place in the
+    // frame lists and among the renderer's emitters are all made or kept at load.
+    [Fact]
+    public void TheFirstSpawnOfReadiedEffects_AllocatesNothing_ThoughTheyOutnumberTheFrameLists()
+    {
+        // The first runtime compiles the path; the second's first round is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var (host, pool) = Start();
+            using var _ = host;
+            pool.Prewarm(Sparks, 20);
+            host.StepFrames(3);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+                pool.Spawn(Sparks, null, new Vec3(i, 1f, 0f), Quat.Identity, 0.25f);
+            host.StepFrames(4);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal((20, 0), (pool.FreeCount(Sparks), pool.LiveCount));
+            if (pass == 1)
+                Assert.True(bytes == 0, $"the first spawn of twenty readied effects allocated {bytes} bytes");
+        }
+    }
 }

@@ -55,12 +55,17 @@ public sealed class ContactTests
         Assert.Single(floorLog.Contacts);
     }
 
-    [Fact]
-    public void Trigger_ReportsTheOverlapItBegins_AndPushesNothing()
+    // Made a trigger before the world first built it, or only once it already took part in steps.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Trigger_ReportsTheOverlapItBegins_AndPushesNothing(bool turnedLater)
     {
         using var s = new PhysicsScene();
         s.World.Gravity = Vec3.Zero;
         var zone = s.Box("zone", Vec3.Zero, new Vec3(1f, 1f, 1f), dynamic: false);
+        if (turnedLater)
+            s.Run(0.1f);
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         var zoneLog = zone.AddComponent<ContactLog>();
         var ball = s.Sphere("ball", new Vec3(-2f, 0f, 0f), 0.2f);

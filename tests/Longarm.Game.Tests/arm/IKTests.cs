@@ -185,7 +185,7 @@ public sealed class IKTests
         var input = FakeInput.Install();
         var ik = f.Driver(Rest);
         f.Frame();
-        // The first press and release make the routines, their tasks and the scheduler's room.
+        // A first press and release before the measured ones (the first alone is measured below).
         input.Press(f.Centre);
         f.Frame();
         input.Release(f.Centre);
@@ -214,5 +214,36 @@ public sealed class IKTests
 
         Assert.True(allocated <= 0, $"six presses allocated {allocated} B more than the same frames without them");
         AssertNear(Rest, ik.TargetPoint);
+    }
+
+    // The press's routines, tasks and wait are made with the driver: the level's very first press
+    // and release allocate nothing either.
+    [Fact]
+    public void TapMode_TheFirstPressAndRelease_AllocateNothing()
+    {
+        // The first fixture's press compiles the path; the second's is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var f = new ArmFixture();
+            f.MainCamera(Vec3.Zero, Quat.Identity);
+            var input = FakeInput.Install();
+            var ik = f.Driver(Rest);
+            // A level's physics world is there before its first press; the press casts its ray in it.
+            Longarm.Engine.Physics.PhysicsWorld.Of(f.Runtime);
+            f.Frame();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            input.Press(f.Centre);
+            long pressed = GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Frame();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            input.Release(f.Centre);
+            long released = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(ik.IsPressed);
+            f.StepUntil(() => !ik.IsPressed, 2f, "the return to rest");
+            if (pass == 1)
+                Assert.True(pressed + released == 0, $"the first press allocated {pressed} B and its release {released} B");
+        }
     }
 }

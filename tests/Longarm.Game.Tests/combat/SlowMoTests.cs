@@ -157,4 +157,54 @@ public sealed class SlowMoTests
         Assert.Equal(1f, time.TimeScale);
         Assert.Equal(0.02f, time.FixedDeltaTime, 6);
     }
+
+    // The effects' runs and the hold's release are kept from the components' making: a kill, the
+    // defeat and a strong hit allocate nothing, the first of each included.
+    [Fact]
+    public void Kills_the_defeat_and_a_hold_allocate_nothing()
+    {
+        // The first host's run compiles the path; the second's is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var host = CombatHost.Make();
+            var slowMo = host.Spawn<SlowMo>();
+            var stop = host.Spawn<HitStop>();
+            var time = host.Runtime.Time;
+            Func<bool> ended = () => host.Runtime.Tasks.Count == 0;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            stop.Hold(0.05f);
+            bool held = stop.IsHolding && time.TimeScale == 0f;
+            host.StepFrames(6);
+            bool released = !stop.IsHolding && time.TimeScale == 1f;
+            slowMo.EnableSlowMo();
+            host.Step();
+            slowMo.EnableSlowMo();
+            host.Step();
+            slowMo.EnableDefeatSlowMo();
+            host.StepUntil(ended, 400, "the effects to end");
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(held && released, "the hold did not hold the game and let it go");
+            Assert.Equal(1f, time.TimeScale);
+            if (pass == 1)
+                Assert.True(allocated == 0, $"a hold, two kills and the defeat allocated {allocated} B");
+        }
+    }
+
+    [Fact]
+    public void More_overlapping_requests_than_the_kept_runs_each_still_run_on_their_own()
+    {
+        using var host = CombatHost.Make();
+        var slowMo = host.Spawn<SlowMo>();
+        for (int i = 0; i < 5; i++)
+        {
+            slowMo.EnableSlowMo();
+            host.Step();
+        }
+
+        Assert.Equal(5, host.Runtime.Tasks.Count);
+        host.StepUntil(() => host.Runtime.Tasks.Count == 0, 200, "the five effects to end");
+        Assert.Equal(1f, host.Runtime.Time.TimeScale);
+    }
 }

@@ -196,8 +196,8 @@ public sealed class NewEnemyCardTests
         Assert.NotNull(box);
         Assert.Null(card.Showing);
 
-        // The first frame that shows the card turns its screen nodes on; from the next one, through
-        // the change of figure, nothing is allocated at all.
+        // Its screen's parts came alive as the level started: from the first frame that shows the
+        // card, through the change of figure, to the one that lets the box go, nothing is allocated.
         long first = 0;
         for (int f = 0; f < 120 && card.Showing is null; f++)
         {
@@ -218,10 +218,19 @@ public sealed class NewEnemyCardTests
         run.Step(30);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(first < 1024, $"the first showing allocated {first} B: more than its screen's nodes need");
+        var showing = card.Box;
+        Func<bool> letGo = () => card.Box is null;
+        long released = GC.GetAllocatedBytesForCurrentThread();
+        run.StepUntil(letGo, "the box to be let go", maxFrames: 600);
+        run.Step(3);
+        released = GC.GetAllocatedBytesForCurrentThread() - released;
+
+        Assert.True(first == 0, $"the first showing allocated {first} B");
         Assert.Equal(new[] { "Runner", "Brute" }, shown);
-        Assert.Same(box, card.Box);
+        Assert.Same(box, showing);
         Assert.True(allocated == 0, $"showing the cards allocated {allocated} B after the first frame");
+        Assert.True(box!.IsDestroyed);
+        Assert.True(released == 0, $"letting the box go allocated {released} B");
     }
 
     [Fact]

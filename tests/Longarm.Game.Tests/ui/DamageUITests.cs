@@ -145,19 +145,22 @@ public sealed class DamageUITests
     }
 
     [Fact]
-    public void A_destroyed_layer_stops_listening_for_the_level_change()
+    public void The_layer_listens_for_the_level_change_from_its_making_once_and_a_destroyed_one_stops()
     {
         using var run = LevelRun();
         new SceneNode("Eye").AddComponent<Camera>();
         var layer = Layer;
-        int before = ServicesEvents.SubscriberCounts().DeInit;
+        int listening = ServicesEvents.SubscriberCounts().DeInit;
+        // Already listening: its numbers (the first of them in a fight) add no listener.
         layer.ShowDamage(new Vec3(0f, 0f, 3f), 10);
-        Assert.Equal(before + 1, ServicesEvents.SubscriberCounts().DeInit);
+        layer.ShowDamage(new Vec3(0f, 0f, 3f), 11);
+        Assert.Equal(listening, ServicesEvents.SubscriberCounts().DeInit);
+        Assert.Equal(2, layer.SpawnedList.Count);
 
         layer.Node.Destroy();
         run.Step();
 
         Assert.True(layer.IsDestroyed);
-        Assert.Equal(before, ServicesEvents.SubscriberCounts().DeInit);
+        Assert.Equal(listening - 1, ServicesEvents.SubscriberCounts().DeInit);
     }
 }

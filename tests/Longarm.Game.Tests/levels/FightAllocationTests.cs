@@ -1,0 +1,48 @@
+using Longarm.Engine;
+
+namespace Longarm.Game.Tests.Levels;
+
+/// <summary>A whole fight played by the driver, measured frame by frame.</summary>
+public sealed class FightAllocationTests
+{
+    // Level 3 has it all: three stations, a newly met kind's card, deaths, limbs, hit stops and slow
+    // motion. Its damage numbers are one clone and one fade each by design: with their layer hidden,
+    // no frame of the fight allocates, from the first after the load to the last before the result.
+    [Fact]
+    public void EveryFrameOfAFight_AllocatesNothing_ButTheDamageNumbers()
+    {
+        // The first play compiles the game's paths; the second is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var play = new Autoplay();
+            play.Run.Start(firstScene: EngineConstants.START_LEVEL_INDEX + 2);
+            // The load's frame, then until the rig stands at its first station.
+            play.Run.Step();
+            play.Run.StepUntil(() => GameFlow.Instance is { IsMoving: false }, "the level to load");
+            Services.UI!.Get<GameUI>().Damage.Node.SetActive(false);
+            var flow = GameFlow.Instance!;
+            long total = 0;
+            int frames = 0, worst = -1;
+            long worstBytes = 0;
+            for (int f = 0; f < 90 * 60 && !flow.IsOver; f++)
+            {
+                bool fighting = !flow.IsMoving;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.Run.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame that declares the result builds the result screen.
+                if (!fighting || flow.IsOver)
+                    continue;
+                frames++;
+                total += bytes;
+                if (bytes > worstBytes)
+                    (worst, worstBytes) = (f, bytes);
+            }
+
+            Assert.True(play.Won, "the driver did not win level 3");
+            Assert.True(frames > 1000, $"only {frames} frames of fighting");
+            if (pass == 1)
+                Assert.True(total == 0, $"{frames} frames of fighting allocated {total} B; the most, {worstBytes} B, in frame {worst}");
+        }
+    }
+}
