@@ -17,8 +17,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts a moving body has room for: a bone on the floor touches the floor, a neighbour and the hand.</summary>
     internal const int BodyContactRoom = 8;
 
-    /// <summary>Contacts a static collider has room for: the floor under every body of a fight.</summary>
-    internal const int StaticContactRoom = 128;
+    /// <summary>Contacts a static collider has room for per square metre it covers: bodies lying side by side.</summary>
+    internal const float StaticContactsPerSquareMetre = 2f;
+
+    /// <summary>The fewest and the most contacts a static collider has room for (the most: the floor under every body of a fight).</summary>
+    internal const int StaticContactRoomMin = 8, StaticContactRoomMax = 128;
 
     /// <summary>Bodies an island has room for: two ragdolls and the arm struck together.</summary>
     internal const int IslandRoom = 64;
@@ -45,7 +48,20 @@ public sealed partial class PhysicsWorld
         BodyContactsField is not null && BodyConnectionsField is not null && IslandBodiesField is not null
         && IslandPoolField is not null && ArbitersField is not null;
 
+    /// <summary>Islands of the library's pool, from its top, that are given room.</summary>
+    internal const int PooledIslandsReadied = 32;
+
     private bool _islandRoomDue;
+
+    private static bool Moves(HashSet<RigidBody> bodies)
+    {
+        foreach (var b in bodies)
+        {
+            if (b.MotionType != MotionType.Static)
+                return true;
+        }
+        return false;
+    }
 
     // Once per world: the world's own work lists (the warm-up grew them to its own scene's size; a
     // fight of more islands at once, or more contacts, would grow them again) and the contact
@@ -71,12 +87,32 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void MakeBodyRoom(RigidBody rb, bool isStatic)
+    private void MakeBodyRoom(RigidBody rb)
     {
-        int room = isStatic ? StaticContactRoom : BodyContactRoom;
-        (BodyContactsField?.GetValue(rb) as HashSet<Arbiter>)?.EnsureCapacity(room);
-        (BodyConnectionsField?.GetValue(rb) as List<RigidBody>)?.EnsureCapacity(room);
+        (BodyContactsField?.GetValue(rb) as HashSet<Arbiter>)?.EnsureCapacity(BodyContactRoom);
+        (BodyConnectionsField?.GetValue(rb) as List<RigidBody>)?.EnsureCapacity(BodyContactRoom);
         _islandRoomDue = true;
+    }
+
+    // A static collider's room goes by the ground it covers: a floor takes every body lying on it, a
+    // crate a few. The library connects moving bodies only, so its connections and island stay empty.
+    private void MakeStaticRoom(RigidBody holder)
+    {
+        if (BodyContactsField?.GetValue(holder) is not HashSet<Arbiter> contacts)
+            return;
+        var orientation = holder.Orientation;
+        var position = holder.Position;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var shape in holder.Shapes)
+        {
+            shape.CalculateBoundingBox(orientation, position, out var box);
+            minX = MathF.Min(minX, box.Min.X);
+            minZ = MathF.Min(minZ, box.Min.Z);
+            maxX = MathF.Max(maxX, box.Max.X);
+            maxZ = MathF.Max(maxZ, box.Max.Z);
+        }
+        float area = maxX > minX && maxZ > minZ ? (maxX - minX) * (maxZ - minZ) : 0f;
+        contacts.EnsureCapacity((int)Math.Clamp(area * StaticContactsPerSquareMetre, StaticContactRoomMin, StaticContactRoomMax));
     }
 
     // After a build: the islands the new bodies and joints made, and those waiting in the pool.
@@ -88,11 +124,21 @@ public sealed partial class PhysicsWorld
         if (IslandBodiesField is null)
             return;
         foreach (var island in _world.Islands)
-            (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+        {
+            if (IslandBodiesField.GetValue(island) is not HashSet<RigidBody> bodies || !Moves(bodies))
+                continue;
+            bodies.EnsureCapacity(IslandRoom);
+        }
+        // A split takes the pool's top islands: those have room for what splits off.
         if (IslandPoolField?.GetValue(_world) is Stack<Island> pool)
         {
+            int readied = 0;
             foreach (var island in pool)
+            {
+                if (readied++ == PooledIslandsReadied)
+                    break;
                 (IslandBodiesField.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(PooledIslandRoom);
+            }
         }
     }
 }
