@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts a moving body has room for: a bone on the floor touches the floor, a neighbour and the hand.</summary>
     internal const int BodyContactRoom = 8;
 
+    /// <summary>Bodies a moving body is connected to: its joints' and its contacts' (a hips bone has many of both).</summary>
+    internal const int BodyConnectionRoom = 16;
+
     /// <summary>Contacts a static collider has room for per square metre it covers: bodies lying side by side.</summary>
     internal const float StaticContactsPerSquareMetre = 2f;
 
@@ -29,8 +32,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies an island waiting in the library's pool has room for (a limb cut off, the arm leaving a ragdoll).</summary>
     internal const int PooledIslandRoom = 24;
 
-    /// <summary>Entries each of the world's work lists has room for: its islands at once, its contacts, the bodies it maps.</summary>
+    /// <summary>Entries each of the world's work lists has room for at least: its islands at once, its contacts, the bodies it maps.</summary>
     internal const int WorldListRoom = 256;
+
+    /// <summary>
+    /// Entries the work lists have room for per body and constraint of the world, once built: a step
+    /// orders every awake contact and constraint, and a fight wakes them all.
+    /// </summary>
+    internal const int WorldListRoomPerPart = 2;
+
+    private int _worldListRoom;
 
     /// <summary>Entries each shard of the contact lookup has room for.</summary>
     internal const int ContactShardRoom = 16;
@@ -63,11 +74,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    // Once per world: the world's own work lists (the warm-up grew them to its own scene's size; a
-    // fight of more islands at once, or more contacts, would grow them again) and the contact
-    // lookup's shards.
-    private void MakeWorldRoom()
+    // The world's own work lists (the warm-up grew them to its own scene's size; a fight of more
+    // islands at once, or more contacts, would grow them again) and the contact lookup's shards: at
+    // the world's making, and again as builds add bodies and constraints.
+    private void MakeWorldRoom() => MakeWorldListRoom(WorldListRoom);
+
+    private void MakeWorldListRoom(int room)
     {
+        if (room <= _worldListRoom)
+            return;
+        _worldListRoom = room;
         foreach (var field in typeof(World).GetFields(Inside))
         {
             // The swept-contact lists serve a feature the engine leaves off.
@@ -76,7 +92,7 @@ public sealed partial class PhysicsWorld
             var list = field.GetValue(_world);
             var grow = list?.GetType().GetMethod("EnsureCapacity", Inside, [typeof(int)]);
             if (list is IEnumerable && grow is not null)
-                grow.Invoke(list, [WorldListRoom]);
+                grow.Invoke(list, [room]);
         }
         if (ArbitersField?.GetValue(_world) is not { } arbiters)
             return;
@@ -90,7 +106,7 @@ public sealed partial class PhysicsWorld
     private void MakeBodyRoom(RigidBody rb)
     {
         (BodyContactsField?.GetValue(rb) as HashSet<Arbiter>)?.EnsureCapacity(BodyContactRoom);
-        (BodyConnectionsField?.GetValue(rb) as List<RigidBody>)?.EnsureCapacity(BodyContactRoom);
+        (BodyConnectionsField?.GetValue(rb) as List<RigidBody>)?.EnsureCapacity(BodyConnectionRoom);
         _islandRoomDue = true;
     }
 
@@ -121,6 +137,8 @@ public sealed partial class PhysicsWorld
         if (!_islandRoomDue)
             return;
         _islandRoomDue = false;
+        var data = _world.RawData;
+        MakeWorldListRoom(WorldListRoomPerPart * (_world.RigidBodies.Count + data.Constraints.Length + data.SmallConstraints.Length));
         if (IslandBodiesField is null)
             return;
         foreach (var island in _world.Islands)
