@@ -16,6 +16,8 @@ namespace Longarm.Engine.Cameras;
 public sealed class Camera : Component
 {
     private float _fieldOfView = 60f;
+    // Made as the field of view is set: every projection of a frame needs it.
+    private float _tanHalfFieldOfView = TanHalf(60f);
     private float _nearClip = 0.05f;
     private float _farClip = 500f;
     private int _targetWidth;
@@ -29,8 +31,14 @@ public sealed class Camera : Component
     public float FieldOfView
     {
         get => _fieldOfView;
-        set => _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            _fieldOfView = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : throw new ArgumentOutOfRangeException(nameof(value));
+            _tanHalfFieldOfView = TanHalf(_fieldOfView);
+        }
     }
+
+    private static float TanHalf(float fieldOfView) => MathF.Tan(fieldOfView * (MathF.PI / 360f));
 
     /// <summary>Distance of the near clip plane in metres (positive, short of the far plane).</summary>
     public float NearClip
@@ -110,7 +118,7 @@ public sealed class Camera : Component
         float depth = Vec3.Dot(rel, Vec3.Transform(Vec3.UnitZ, rot));
         float x = Vec3.Dot(rel, Vec3.Transform(-Vec3.UnitX, rot));
         float y = Vec3.Dot(rel, Vec3.Transform(Vec3.UnitY, rot));
-        float tanHalf = MathF.Tan(_fieldOfView * (MathF.PI / 360f));
+        float tanHalf = _tanHalfFieldOfView;
         // A point in the eye's own plane has no projection; keep it finite rather than infinite.
         float d = MathF.Abs(depth) < 1e-7f ? (depth < 0f ? -1e-7f : 1e-7f) : depth;
         float ndcX = x / (d * tanHalf * Aspect);
@@ -134,7 +142,7 @@ public sealed class Camera : Component
     /// <summary>World direction through a pixel, scaled so its forward component is one metre.</summary>
     private Vec3 ThroughPixel(float px, float py)
     {
-        float tanHalf = MathF.Tan(_fieldOfView * (MathF.PI / 360f));
+        float tanHalf = _tanHalfFieldOfView;
         float ndcX = px / PixelWidth * 2f - 1f;
         float ndcY = py / PixelHeight * 2f - 1f;
         var local = new Vec3(-ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);

@@ -21,6 +21,9 @@ public sealed partial class GameRuntime : IDisposable
     private List<Component> _firstFrameQueue = new();
     private List<Component> _firstFrameRunning = new();
     private bool _started;
+
+    /// <summary>How many scenes are paused: while none is, the frame's walks ask no component's scene.</summary>
+    internal int PausedScenes;
     private bool _starting;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -196,10 +199,11 @@ public sealed partial class GameRuntime : IDisposable
     private void Walk(HookList list, int bit)
     {
         var items = list.Prepare();
+        bool pausable = bit != HookInfo.LateFrame && PausedScenes > 0;
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (!list.IsRegistered(c) || (bit != HookInfo.LateFrame && c.Node.Scene is { Paused: true }))
+            if (!list.IsRegistered(c) || (pausable && c.Node.Scene is { Paused: true }))
                 continue;
             try
             {

@@ -187,6 +187,13 @@ public sealed partial class SceneNode
         return deferred;
     }
 
+    /// <summary>
+    /// True while nothing has touched this node's pose since the writer holding this record last wrote
+    /// it: its world pose is still exactly the written one and its local pose was neither set nor asked for.
+    /// </summary>
+    internal bool IsAsWrittenBy(ParentPoseRecord record) =>
+        _localPending && !_worldDirty && ReferenceEquals(_pendingRecord, record);
+
     /// <summary>Where a writer of kept poses keeps the parent's world pose at its last write.</summary>
     internal sealed class ParentPoseRecord
     {

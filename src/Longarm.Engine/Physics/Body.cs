@@ -287,6 +287,9 @@ public sealed class Body : Component
         }
     }
 
+    /// <summary>True while nothing has touched the node since the physics last wrote its pose.</summary>
+    internal bool NodeAsWritten(SceneNode node) => node.IsAsWrittenBy(_writtenParent);
+
     /// <summary>Whether code has set the node's local pose to another than the one last written or remembered.</summary>
     internal bool LocalPoseMoved(SceneNode node)
     {

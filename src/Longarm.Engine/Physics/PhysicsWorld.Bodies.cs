@@ -287,6 +287,9 @@ public sealed partial class PhysicsWorld
                 b.Redamp = false;
             }
             var node = b.Node;
+            // A dynamic body's node that nothing touched since the last write holds the body's pose.
+            if (!b.IsKinematic && b.NodeAsWritten(node))
+                continue;
             var rot = node.Rotation;
             var pos = node.Position;
             if (b.IsKinematic)

@@ -17,11 +17,13 @@ public sealed class Drawable : Component
     [NotCloned]
     private RenderSystem? _system;
 
-    [NotCloned]
-    private int _overridesVersion;
+    // Counts every replacement of any drawable's overrides, in every runtime of the process, so code
+    // that found them as it wanted knows, by one number, whether it must look again. It only grows
+    // (never reset: a number seen before must never come back).
+    private static int _overridesEpoch;
 
-    /// <summary>Changes each time the overrides are replaced, so code that checked them knows when to look again.</summary>
-    public int OverridesVersion => _overridesVersion;
+    /// <summary>Changes whenever any drawable's overrides are replaced.</summary>
+    public static int OverridesEpoch => Volatile.Read(ref _overridesEpoch);
 
     public MeshShape Shape { get; set; } = MeshShape.Box;
 
@@ -80,7 +82,7 @@ public sealed class Drawable : Component
         for (int i = n; i < _overrideCount; i++)
             _overrides[i] = default;
         _overrideCount = n;
-        _overridesVersion++;
+        Interlocked.Increment(ref _overridesEpoch);
     }
 
     /// <summary>The colour drawn: the material's colour times the colour override, if any.</summary>

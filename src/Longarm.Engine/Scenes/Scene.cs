@@ -34,7 +34,19 @@ public sealed class Scene
     /// frames still run (a pose is still evaluated, at the frame's own delta), and other scenes go on:
     /// a menu in a permanent scene works over a paused level.
     /// </summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value)
+                return;
+            _paused = value;
+            Runtime.PausedScenes += value ? 1 : -1;
+        }
+    }
+
+    private bool _paused;
 
     /// <summary>Top-level places a loaded scene has room for beyond what it was built with.</summary>
     internal const int RootRoom = 64;

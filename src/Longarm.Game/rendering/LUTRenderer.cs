@@ -22,25 +22,31 @@ public sealed class LUTRenderer : Component
     [NotCloned]
     internal MaterialOverrides? _block;
 
-    // What the last frame found bound: the drawable, its overrides' version, the property and the
-    // table. While none of them changed the binding stands, and the usual frame looks no further.
+    // What the last frame found bound: the drawable, the property and the table, as of the given
+    // count of override changes. While none of them changed the binding stands, and the usual frame
+    // looks at neither the drawable nor its overrides.
     [NotCloned] private Drawable? _seenDrawable;
-    [NotCloned] private int _seenVersion;
-    [NotCloned] private string? _seenProperty;
+    [NotCloned] private LUTAsset? _seenAsset;
     [NotCloned] private Texture? _seenTable;
+    [NotCloned] private string? _seenProperty;
+    [NotCloned] private int _seenEpoch;
 
     protected override void OnFrame() => Bind();
 
     /// <summary>Binds the table now rather than in the next frame: for a drawable built while a level loads.</summary>
     internal void Bind()
     {
-        var drawable = _renderer;
         var asset = Asset;
-        if (drawable is null || drawable.IsDestroyed || asset is null)
+        if (asset is null)
             return;
         var table = asset.LUT;
-        if (ReferenceEquals(drawable, _seenDrawable) && drawable.OverridesVersion == _seenVersion
-            && ReferenceEquals(table, _seenTable) && ReferenceEquals(_property, _seenProperty))
+        // Nothing changed since the table was found bound. (Had the drawable been destroyed since,
+        // there would be nothing to do either.)
+        if (ReferenceEquals(_renderer, _seenDrawable) && ReferenceEquals(asset, _seenAsset) && ReferenceEquals(table, _seenTable)
+            && ReferenceEquals(_property, _seenProperty) && _seenEpoch == Drawable.OverridesEpoch)
+            return;
+        var drawable = _renderer;
+        if (drawable is null || drawable.IsDestroyed)
             return;
         // Already bound: binding again would write back the very same overrides.
         if (!drawable.HasTextureOverride(_property, table))
@@ -51,8 +57,9 @@ public sealed class LUTRenderer : Component
             drawable.SetOverrides(_block);
         }
         _seenDrawable = drawable;
-        _seenVersion = drawable.OverridesVersion;
-        _seenProperty = _property;
+        _seenAsset = asset;
         _seenTable = table;
+        _seenProperty = _property;
+        _seenEpoch = Drawable.OverridesEpoch;
     }
 }
