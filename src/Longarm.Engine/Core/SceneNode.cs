@@ -276,5 +276,11 @@ public sealed partial class SceneNode
 
     internal List<SceneNode> ChildList => _children;
 
+    /// <summary>
+    /// Makes room for this many more children now (an effect a fight will attach here), so their
+    /// coming grows nothing then.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
+
     internal List<Component> ComponentList => _components;
 }

@@ -180,12 +180,12 @@ public sealed partial class PhysicsWorld
         if (_scratchShapes.Count == 0 || !ShapesFit(_scratchShapes, node.Position, node))
             return;
         var holder = _world.CreateRigidBody();
-        MakeBodyRoom(holder, isStatic: true);
         holder.Tag = c;
         holder.AddShapes(_scratchShapes, MassInertiaUpdateMode.Preserve);
         holder.Position = node.Position.ToJ();
         holder.Orientation = node.Rotation.ToJ();
         holder.MotionType = MotionType.Static;
+        MakeStaticRoom(holder);
         RememberShapes(holder);
         c.StaticHolder = holder;
     }
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
         if (rb is null)
         {
             rb = _world.CreateRigidBody();
-            MakeBodyRoom(rb, isStatic: false);
+            MakeBodyRoom(rb);
             rb.Tag = b;
             rb.BeginCollide += _onBegin;
             rb.EndCollide += _onEnd;

@@ -20,6 +20,20 @@ public sealed partial class Enemy
         _dieTask = ReadyTask(_dieRoutine);
     }
 
+    // A limb that comes off gets its spray, and its stump the fountain: their places are made once the
+    // ragdoll is built, at the enemy's first frame.
+    private void ReadyTearOff()
+    {
+        foreach (var entry in _detachObjects)
+        {
+            if (entry.Part?.Node is not { } limb)
+                continue;
+            limb.ReserveChildren(1);
+            if (entry.EnableFountaine)
+                limb.Parent?.ReserveChildren(1);
+        }
+    }
+
     /// <summary>A hit on one of the enemy's bodies. A dead enemy ignores it.</summary>
     public void Damage(int damage, HandCallbackInfo info)
     {

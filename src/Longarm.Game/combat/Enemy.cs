@@ -100,6 +100,7 @@ public sealed partial class Enemy : Component
         // Every body of the enemy takes hits; a collider without a body of its own takes none.
         foreach (var body in Node.GetComponentsInChildren<Body>())
             body.Node.AddComponent<EnemyPart>().OnDamage += Damage;
+        ReadyTearOff();
         // An enemy waiting for its station holds its pose asleep, which costs the solver nothing.
         if (!_isMove && !IsDie)
             _ragdoll.IsDormant = true;

@@ -5,17 +5,20 @@ namespace Longarm.Game.Tests.Levels;
 /// <summary>A whole fight played by the driver, measured frame by frame.</summary>
 public sealed class FightAllocationTests
 {
-    // Level 3 has it all: three stations, a newly met kind's card, deaths, limbs, hit stops and slow
-    // motion. Its damage numbers are one clone and one fade each by design: with their layer hidden,
-    // no frame of the fight allocates, from the first after the load to the last before the result.
-    [Fact]
-    public void EveryFrameOfAFight_AllocatesNothing_ButTheDamageNumbers()
+    // Level 3 has three stations, a newly met kind's card, deaths, hit stops and slow motion; level 8
+    // helmets knocked off and limbs torn off with their sprays and fountains. The damage numbers are
+    // one clone and one fade each by design: with their layer hidden, no frame of the fight allocates,
+    // from the first after the load to the last before the result.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void EveryFrameOfAFight_AllocatesNothing_ButTheDamageNumbers(int level)
     {
         // The first play compiles the game's paths; the second is measured.
         for (int pass = 0; pass < 2; pass++)
         {
             using var play = new Autoplay();
-            play.Run.Start(firstScene: EngineConstants.START_LEVEL_INDEX + 2);
+            play.Run.Start(firstScene: EngineConstants.START_LEVEL_INDEX + level - 1);
             // The load's frame, then until the rig stands at its first station.
             play.Run.Step();
             play.Run.StepUntil(() => GameFlow.Instance is { IsMoving: false }, "the level to load");
@@ -39,7 +42,7 @@ public sealed class FightAllocationTests
                     (worst, worstBytes) = (f, bytes);
             }
 
-            Assert.True(play.Won, "the driver did not win level 3");
+            Assert.True(play.Won, $"the driver did not win level {level}");
             Assert.True(frames > 1000, $"only {frames} frames of fighting");
             if (pass == 1)
                 Assert.True(total == 0, $"{frames} frames of fighting allocated {total} B; the most, {worstBytes} B, in frame {worst}");
