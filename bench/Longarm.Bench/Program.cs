@@ -20,6 +20,7 @@ IScenario[] scenarios =
     new FuzzScenario(),
     new SoakScenario(),
     new CardScenario(),
+    new RepeatScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";
