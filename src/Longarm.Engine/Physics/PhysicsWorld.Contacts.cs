@@ -75,8 +75,11 @@ public sealed partial class PhysicsWorld
             r.PointsB[0] = o.Point;
             _reports.Add(r);
         }
-        // Worker threads find pairs in no fixed order: hand them out in one that does not depend on it.
-        if (LastStepMultiThreaded && _reports.Count > 1)
+        // The library finds pairs in the order of its pair table, whose slots follow a hash seeded
+        // anew in every process (and worker threads add their own disorder): receivers that draw
+        // random numbers or end a fight would otherwise play a level differently from run to run.
+        // Handed out by collider, the order depends on the scene alone.
+        if (_reports.Count > 1)
             _reports.Sort(ByColliders);
         // Reports are copied out first: a receiver may remove bodies, which ends their pairs.
         foreach (ref readonly var r in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_reports))

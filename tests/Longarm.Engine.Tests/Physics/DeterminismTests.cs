@@ -35,10 +35,11 @@ public sealed class DeterminismTests
             Into.Add($"{Runtime.Time.StepCount} {Node.Name} {contact.Other.Node.Name}");
     }
 
-    // Worker threads find contact pairs in no fixed order; the reports must come out in one order all
-    // the same, and they must be the reports a single thread gives.
+    // Worker threads find contact pairs in no fixed order, and a single thread finds them in the order
+    // of the library's pair table, whose hash is seeded anew in every process: the reports must come
+    // out in one order all the same, the order of the scene's colliders.
     [Fact]
-    public void MultithreadedSteps_GiveTheSinglethreadedPoses_AndTheSameContactsInAFixedOrder()
+    public void MultithreadedSteps_GiveTheSinglethreadedPoses_AndTheSameContactsInTheSameOrder()
     {
         var singleContacts = new List<string>();
         var multiContacts = new List<string>();
@@ -48,7 +49,7 @@ public sealed class DeterminismTests
         RunPile(0, againContacts);
         Assert.Equal(single, multi);
         Assert.NotEmpty(singleContacts);
-        Assert.Equal(singleContacts.Order(), multiContacts.Order());
+        Assert.Equal(singleContacts, multiContacts);
         Assert.Equal(multiContacts, againContacts);
     }
 
