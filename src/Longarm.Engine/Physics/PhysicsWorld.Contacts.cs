@@ -75,8 +75,8 @@ public sealed partial class PhysicsWorld
             r.PointsB[0] = o.Point;
             _reports.Add(r);
         }
-        // The library finds pairs in the order of its pair table, whose slots follow a hash seeded
-        // anew in every process (and worker threads add their own disorder): receivers that draw
+        // The library finds pairs in the order of its pair table, whose slots for the same pairs lie
+        // elsewhere in every process (and worker threads add their own disorder): receivers that draw
         // random numbers or end a fight would otherwise play a level differently from run to run.
         // Handed out by collider, the order depends on the scene alone.
         if (_reports.Count > 1)

@@ -36,7 +36,7 @@ public sealed class DeterminismTests
     }
 
     // Worker threads find contact pairs in no fixed order, and a single thread finds them in the order
-    // of the library's pair table, whose hash is seeded anew in every process: the reports must come
+    // of the library's pair table, whose slots differ from process to process: the reports must come
     // out in one order all the same, the order of the scene's colliders.
     [Fact]
     public void MultithreadedSteps_GiveTheSinglethreadedPoses_AndTheSameContactsInTheSameOrder()
