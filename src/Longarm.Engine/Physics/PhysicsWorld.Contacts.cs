@@ -107,7 +107,11 @@ public sealed partial class PhysicsWorld
             // The pair's first body owns one of the two shapes; orient the report to it.
             if (((Jitter2.Collision.Shapes.RigidBodyShape)s1).RigidBody != rb1)
                 (s1, s2) = (s2, s1);
-            var report = new ContactReport { A = s1.Collider, B = s2.Collider };
+            var report = new ContactReport
+            {
+                A = s1.Collider, B = s2.Collider,
+                ShapeLow = Math.Min(cd.Key.Key1, cd.Key.Key2), ShapeHigh = Math.Max(cd.Key.Key1, cd.Key.Key2),
+            };
             uint mask = (cd.UsageMask | (cd.UsageMask >> 4)) & 0xF;
             var p1 = rb1.Position;
             var p2 = pending.Arbiter.Body2.Position;
@@ -194,7 +198,12 @@ public sealed partial class PhysicsWorld
         int c = x.A.Id.CompareTo(y.A.Id);
         if (c == 0)
             c = x.B.Id.CompareTo(y.B.Id);
-        return c != 0 ? c : x.IsTrigger.CompareTo(y.IsTrigger);
+        if (c == 0)
+            c = x.IsTrigger.CompareTo(y.IsTrigger);
+        // A collider of many shapes (a mesh's triangles) can touch another through several pairs at once.
+        if (c == 0)
+            c = x.ShapeLow.CompareTo(y.ShapeLow);
+        return c != 0 ? c : x.ShapeHigh.CompareTo(y.ShapeHigh);
     };
 
     private struct ContactReport
@@ -205,5 +214,6 @@ public sealed partial class PhysicsWorld
         public Vec3 ImpulseOnA, NormalOnA;
         public float NormalImpulse;
         public bool IsTrigger;
+        public ulong ShapeLow, ShapeHigh;  // the library's ids of the pair's two shapes; none for a trigger
     }
 }
