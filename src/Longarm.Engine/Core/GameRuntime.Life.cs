@@ -79,20 +79,14 @@ public sealed partial class GameRuntime
         // Room kept for it already counts it.
         if (c.HookRoomKept)
             return;
-        int bits = c.Hooks.FrameBits;
-        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Expect();
-        if ((bits & HookInfo.Frame) != 0) _frameHooks.Expect();
-        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Expect();
+        Room(c, RoomChange.Expect);
     }
 
     private void FrameHooksArrived(Component c)
     {
         if (c.HookRoomKept)
             return;
-        int bits = c.Hooks.FrameBits;
-        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Arrived();
-        if ((bits & HookInfo.Frame) != 0) _frameHooks.Arrived();
-        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Arrived();
+        Room(c, RoomChange.Arrived);
     }
 
     /// <summary>
@@ -116,14 +110,11 @@ public sealed partial class GameRuntime
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            int bits = c.Hooks.FrameBits;
             if (c.HookRoomKept || c.IsDestroyed)
                 continue;
             c.HookRoomKept = true;
             _keptComponents++;
-            if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Keep();
-            if ((bits & HookInfo.Frame) != 0) _frameHooks.Keep();
-            if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Keep();
+            Room(c, RoomChange.Keep);
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -134,10 +125,29 @@ public sealed partial class GameRuntime
     {
         c.HookRoomKept = false;
         _keptComponents--;
+        Room(c, RoomChange.Release);
+    }
+
+    private enum RoomChange { Expect, Arrived, Keep, Release }
+
+    // The same change of room in each frame list the component's hooks go to.
+    private void Room(Component c, RoomChange change)
+    {
         int bits = c.Hooks.FrameBits;
-        if ((bits & HookInfo.PhysicsStep) != 0) _physicsHooks.Release();
-        if ((bits & HookInfo.Frame) != 0) _frameHooks.Release();
-        if ((bits & HookInfo.LateFrame) != 0) _lateHooks.Release();
+        if ((bits & HookInfo.PhysicsStep) != 0) Room(_physicsHooks, change);
+        if ((bits & HookInfo.Frame) != 0) Room(_frameHooks, change);
+        if ((bits & HookInfo.LateFrame) != 0) Room(_lateHooks, change);
+    }
+
+    private static void Room(HookList list, RoomChange change)
+    {
+        switch (change)
+        {
+            case RoomChange.Expect: list.Expect(); break;
+            case RoomChange.Arrived: list.Arrived(); break;
+            case RoomChange.Keep: list.Keep(); break;
+            case RoomChange.Release: list.Release(); break;
+        }
     }
 
     private void UnregisterFrameHooks(Component c)

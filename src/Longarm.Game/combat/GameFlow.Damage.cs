@@ -7,7 +7,7 @@ public sealed partial class GameFlow
     /// <summary>Seconds a hit effect stays in the scene.</summary>
     public const float HIT_EFFECT_LIFETIME = 2f;
 
-    private HitStop? _hitStop;
+    private HitStop _hitStop = null!;
 
     private static ImpactLook Impact => PrefabConfigs.Effects.OrDefaults().Impact;
 
@@ -54,7 +54,6 @@ public sealed partial class GameFlow
         _control.OnHit(damage);
         SpawnHitEffect(info.HitPoint);
         // A strong blow holds the game a moment, so it reads.
-        _hitStop ??= Node.GetComponent<HitStop>() ?? Node.AddComponent<HitStop>();
         _hitStop.Hold(Impact.HoldSeconds(power));
     }
 

@@ -4,7 +4,7 @@ using Longarm.Engine;
 public sealed partial class GameFlow
 {
     [NotCloned] private readonly List<StepStart> _stepStarts = new(1);
-    [NotCloned] private Action? _onEnemyDie, _onEnemyAttack;
+    [NotCloned] private Action _onEnemyDie = null!, _onEnemyAttack = null!;
 
     // Made with the flow, so that a step begun by a kill in the fight allocates nothing.
     private void ReadySteps()
@@ -38,8 +38,6 @@ public sealed partial class GameFlow
     private void ArmStep(int id)
     {
         var step = _steps[id];
-        _onEnemyDie ??= OnEnemyDie;
-        _onEnemyAttack ??= OnEnemyAttack;
         foreach (var enemy in step.StepEnemies)
         {
             enemy.IsMove = true;

@@ -12,7 +12,7 @@ using Longarm.Engine;
 /// </remarks>
 public sealed class HitStop : Component
 {
-    [NotCloned] private ReleaseRoutine? _release;
+    [NotCloned] private ReleaseRoutine _release = null!;
     [NotCloned] private TimedTask? _releaseTask;
     [NotCloned] private WaitRealSeconds? _wait;
     [NotCloned] private bool _holding;
@@ -36,10 +36,9 @@ public sealed class HitStop : Component
             return;
         _resumeScale = clock.TimeScale;
         clock.TimeScale = 0f;
-        var release = _release ??= new ReleaseRoutine(this);
-        release.Seconds = realSeconds;
+        _release.Seconds = realSeconds;
         _holding = true;
-        RestartTask(ref _releaseTask, release);
+        RestartTask(ref _releaseTask, _release);
     }
 
     protected override void OnDisable()
