@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longarm.Engine;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Game.Levels;
 
@@ -14,9 +15,14 @@ namespace Longarm.Game.Levels;
 /// </remarks>
 public sealed class LevelReport : GameEventsListener
 {
+    private const int LINE_ROOM = 128;
+
     private bool _running;
     private int _level;
     private string _caption = "";
+
+    // Room for the end line, made as the level starts (the caption is its only part of any length).
+    private char[] _line = [];
 
     public static LevelReport? Instance { get; private set; }
 
@@ -46,6 +52,8 @@ public sealed class LevelReport : GameEventsListener
         _running = true;
         _level = LevelScore.Level;
         _caption = GameFlow.Instance?.Node.Root.Name ?? "";
+        if (_line.Length < _caption.Length + LINE_ROOM)
+            _line = new char[_caption.Length + LINE_ROOM];
         Runtime.Log.Info($"Level {_level} '{_caption}' started.");
     }
 
@@ -78,8 +86,28 @@ public sealed class LevelReport : GameEventsListener
         double seconds = score?.Seconds ?? 0;
         int punches = score?.Punches ?? 0;
         int hits = GameFlow.Instance?.AcceptedHits ?? 0;
-        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {_level} '{_caption}' {outcome} in {seconds:0.0} s, {punches} {Plural(punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}."));
+        // Written into the kept buffer: the frame that ends a level makes nothing for its line. The
+        // seconds are formatted on their own, which the interpolation's generic path may not do without
+        // a box until its code is optimised.
+        var inv = CultureInfo.InvariantCulture;
+        int length;
+        while (!TryLine(inv, outcome, seconds, punches, hits, out length))
+            _line = new char[Math.Max(LINE_ROOM, _line.Length * 2)];
+        Runtime.Log.Write(LogLevel.Info, _line.AsSpan(0, length));
+    }
+
+    private bool TryLine(IFormatProvider inv, string outcome, double seconds, int punches, int hits, out int length)
+    {
+        var line = _line.AsSpan();
+        length = 0;
+        if (!line.TryWrite(inv, $"Level {_level} '{_caption}' {outcome} in ", out int head))
+            return false;
+        if (!seconds.TryFormat(line[head..], out int time, "0.0", inv))
+            return false;
+        if (!line[(head + time)..].TryWrite(inv, $" s, {punches} {Plural(punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}.", out int tail))
+            return false;
+        length = head + time + tail;
+        return true;
     }
 
     private static string Plural(int n, string one, string many) => n == 1 ? one : many;
