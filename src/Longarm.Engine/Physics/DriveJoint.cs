@@ -199,6 +199,16 @@ public sealed class DriveJoint : Joint
         _targetDirty = PrepareDue = true;
     }
 
+    /// <summary>As <see cref="DriveRelative(Quat)"/>, with the rotation's normalised form worked out by the caller.</summary>
+    internal void DriveRelative(Quat relative, Quat normalized)
+    {
+        if (_useRelative && relative == _relative)
+            return;
+        _useRelative = true;
+        _relative = normalized;
+        _targetDirty = PrepareDue = true;
+    }
+
     internal override void Create(PhysicsWorld world, RigidBody body1, RigidBody body2, Vec3 worldAnchor)
     {
         var w = world.Jitter;
