@@ -86,27 +86,48 @@ public sealed class LevelReport : GameEventsListener
         double seconds = score?.Seconds ?? 0;
         int punches = score?.Punches ?? 0;
         int hits = GameFlow.Instance?.AcceptedHits ?? 0;
-        // Written into the kept buffer: the frame that ends a level makes nothing for its line. The
-        // seconds are formatted on their own, which the interpolation's generic path may not do without
-        // a box until its code is optimised.
-        var inv = CultureInfo.InvariantCulture;
+        // Written piece by piece into the kept buffer: the frame that ends a level makes nothing for its
+        // line. (An interpolation's generic path can box its numbers until its code is optimised.)
         int length;
-        while (!TryLine(inv, outcome, seconds, punches, hits, out length))
+        while (!TryLine(outcome, seconds, punches, hits, out length))
             _line = new char[Math.Max(LINE_ROOM, _line.Length * 2)];
         Runtime.Log.Write(LogLevel.Info, _line.AsSpan(0, length));
     }
 
-    private bool TryLine(IFormatProvider inv, string outcome, double seconds, int punches, int hits, out int length)
+    // "Level 3 'Rooftop' won in 35.3 s, 14 punches, 11 hits."
+    private bool TryLine(string outcome, double seconds, int punches, int hits, out int length)
     {
         var line = _line.AsSpan();
         length = 0;
-        if (!line.TryWrite(inv, $"Level {_level} '{_caption}' {outcome} in ", out int head))
+        return Put(line, ref length, "Level ") && Put(line, ref length, _level) && Put(line, ref length, " '")
+            && Put(line, ref length, _caption) && Put(line, ref length, "' ") && Put(line, ref length, outcome)
+            && Put(line, ref length, " in ") && Put(line, ref length, seconds) && Put(line, ref length, " s, ")
+            && Put(line, ref length, punches) && Put(line, ref length, " ") && Put(line, ref length, Plural(punches, "punch", "punches"))
+            && Put(line, ref length, ", ") && Put(line, ref length, hits) && Put(line, ref length, " ")
+            && Put(line, ref length, Plural(hits, "hit", "hits")) && Put(line, ref length, ".");
+    }
+
+    private static bool Put(Span<char> line, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(line[at..]))
             return false;
-        if (!seconds.TryFormat(line[head..], out int time, "0.0", inv))
+        at += text.Length;
+        return true;
+    }
+
+    private static bool Put(Span<char> line, ref int at, int value)
+    {
+        if (!value.TryFormat(line[at..], out int written, default, CultureInfo.InvariantCulture))
             return false;
-        if (!line[(head + time)..].TryWrite(inv, $" s, {punches} {Plural(punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}.", out int tail))
+        at += written;
+        return true;
+    }
+
+    private static bool Put(Span<char> line, ref int at, double seconds)
+    {
+        if (!seconds.TryFormat(line[at..], out int written, "0.0", CultureInfo.InvariantCulture))
             return false;
-        length = head + time + tail;
+        at += written;
         return true;
     }
 
