@@ -67,7 +67,7 @@ public sealed partial class AnimationController : Component
     public bool HasParameter(string name) => _parameters.Contains(StringToHash(name));
 
     /// <summary>A float parameter's value; 0 (and a warning, once) for an unknown id or another kind.</summary>
-    public float GetFloat(int id) => _parameters.Get(id, AnimatorParameterKind.Float, AnimatorParameterKind.Float, Runtime.Log);
+    public float GetFloat(int id) => _parameters.Get(id, AnimatorParameterKind.Float, AnimatorParameterKind.Float, this);
 
     /// <summary>A float parameter's value by name.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
@@ -76,35 +76,35 @@ public sealed partial class AnimationController : Component
     public void SetFloat(int id, float value)
     {
         if (float.IsFinite(value))
-            _parameters.Set(id, value, AnimatorParameterKind.Float, AnimatorParameterKind.Float, Runtime.Log);
+            _parameters.Set(id, value, AnimatorParameterKind.Float, AnimatorParameterKind.Float, this);
     }
 
     /// <summary>Sets a float parameter by name.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     /// <summary>A bool (or trigger) parameter's value.</summary>
-    public bool GetBool(int id) => _parameters.Get(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger, Runtime.Log) != 0f;
+    public bool GetBool(int id) => _parameters.Get(id, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger, this) != 0f;
 
     /// <summary>A bool (or trigger) parameter's value by name.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
     /// <summary>Sets a bool parameter.</summary>
     public void SetBool(int id, bool value) =>
-        _parameters.Set(id, value ? 1f : 0f, AnimatorParameterKind.Bool, AnimatorParameterKind.Bool, Runtime.Log);
+        _parameters.Set(id, value ? 1f : 0f, AnimatorParameterKind.Bool, AnimatorParameterKind.Bool, this);
 
     /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
     /// <summary>Raises a trigger; it stays set until the controller acts on it.</summary>
     public void SetTrigger(int id) =>
-        _parameters.Set(id, 1f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, Runtime.Log);
+        _parameters.Set(id, 1f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, this);
 
     /// <summary>Raises a trigger by name.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
     /// <summary>Clears a trigger that has not been acted on yet.</summary>
     public void ResetTrigger(int id) =>
-        _parameters.Set(id, 0f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, Runtime.Log);
+        _parameters.Set(id, 0f, AnimatorParameterKind.Trigger, AnimatorParameterKind.Trigger, this);
 
     /// <summary>Clears a trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));

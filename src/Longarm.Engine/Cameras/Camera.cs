@@ -115,16 +115,36 @@ public sealed class Camera : Component
     {
         var rot = EyeRotation;
         var rel = world - EyePosition;
-        float depth = Vec3.Dot(rel, Vec3.Transform(Vec3.UnitZ, rot));
-        float x = Vec3.Dot(rel, Vec3.Transform(-Vec3.UnitX, rot));
-        float y = Vec3.Dot(rel, Vec3.Transform(Vec3.UnitY, rot));
+        // A frame projects many points with one eye: its axes are made again only when it turns.
+        if (!_axesMade || !SameBits(rot, _axesRotation))
+        {
+            _axesMade = true;
+            _axesRotation = rot;
+            _forwardAxis = Vec3.Transform(Vec3.UnitZ, rot);
+            _screenRightAxis = Vec3.Transform(-Vec3.UnitX, rot);
+            _upAxis = Vec3.Transform(Vec3.UnitY, rot);
+        }
+        float depth = Vec3.Dot(rel, _forwardAxis);
+        float x = Vec3.Dot(rel, _screenRightAxis);
+        float y = Vec3.Dot(rel, _upAxis);
         float tanHalf = _tanHalfFieldOfView;
+        int width = PixelWidth, height = PixelHeight;
         // A point in the eye's own plane has no projection; keep it finite rather than infinite.
         float d = MathF.Abs(depth) < 1e-7f ? (depth < 0f ? -1e-7f : 1e-7f) : depth;
-        float ndcX = x / (d * tanHalf * Aspect);
+        float ndcX = x / (d * tanHalf * ((float)width / height));
         float ndcY = y / (d * tanHalf);
-        return new Vec3((ndcX + 1f) * 0.5f * PixelWidth, (ndcY + 1f) * 0.5f * PixelHeight, depth);
+        return new Vec3((ndcX + 1f) * 0.5f * width, (ndcY + 1f) * 0.5f * height, depth);
     }
+
+    // The eye rotation the axes below were made from.
+    [NotCloned] private bool _axesMade;
+    [NotCloned] private Quat _axesRotation;
+    [NotCloned] private Vec3 _forwardAxis, _screenRightAxis, _upAxis;
+
+    private static bool SameBits(Quat a, Quat b) =>
+        System.Runtime.Intrinsics.Vector128.EqualsAll(
+            System.Runtime.CompilerServices.Unsafe.As<Quat, System.Runtime.Intrinsics.Vector128<int>>(ref a),
+            System.Runtime.CompilerServices.Unsafe.As<Quat, System.Runtime.Intrinsics.Vector128<int>>(ref b));
 
     /// <summary>The world point at a screen pixel and a distance in front of the camera (the point's z).</summary>
     public Vec3 ScreenToWorldPoint(Vec3 screen) => EyePosition + ThroughPixel(screen.X, screen.Y) * screen.Z;

@@ -73,8 +73,4 @@ public sealed class RagdollMuscle
     internal float Ahead { get; private set; }
 
     private static float Lag(float spring, float damper) => spring > 0f ? damper / spring : 0f;
-
-    internal Quat LastRelative = Quat.Identity;
-    internal float LastChange;
-    internal Vec3 TurnRate;
 }

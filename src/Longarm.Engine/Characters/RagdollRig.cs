@@ -25,6 +25,7 @@ public sealed partial class RagdollRig : Component
     [NotCloned] private SceneNode? _pin;
     [NotCloned] private readonly SceneNode.ParentPoseRecord _pinParent = new();
     [NotCloned] private Quat[] _fromHips = new Quat[HumanoidSkeletonDescription.BoneCount];
+    [NotCloned] private readonly MuscleLeads _leads = new();
     [NotCloned] private bool _dormant;
     [NotCloned] private bool _sleepAsked;
     [NotCloned] private float _stillSince = -1f;
@@ -130,6 +131,8 @@ public sealed partial class RagdollRig : Component
         var fromHips = _fromHips;
         fromHips[0] = Quat.Identity;
         var nodes = _animated.Nodes;
+        var leads = _leads;
+        int driven = 0;
         foreach (var m in _muscles)
         {
             if (m.Parent < 0)
@@ -141,7 +144,27 @@ public sealed partial class RagdollRig : Component
             fromHips[m.Index] = fromHips[m.Parent] * q;
             if (!m.IsFollowing || m.Drive is null || m.Target is null)
                 continue;
-            m.Drive.DriveRelative(Lead(m, Quat.Normalize(fromHips[m.Index]), now));
+            leads.Set(m.Index, fromHips[m.Index], m.Ahead);
+            driven |= 1 << m.Index;
+        }
+        if (driven == 0)
+            return;
+        // The muscles' leads are worked together; any the shared pass leaves are worked one by one.
+        int alone = MuscleLeads.Accelerated ? leads.Lead(driven, now) : driven;
+        foreach (var m in _muscles)
+        {
+            int bit = 1 << m.Index;
+            if ((driven & bit) == 0)
+                continue;
+            if ((alone & bit) != 0)
+            {
+                m.Drive!.DriveRelative(leads.LeadOne(m.Index, Quat.Normalize(leads.Input(m.Index)), m.Ahead, now));
+            }
+            else
+            {
+                var (lead, normalized) = leads.Result(m.Index);
+                m.Drive!.DriveRelative(lead, normalized);
+            }
         }
     }
 
@@ -196,64 +219,6 @@ public sealed partial class RagdollRig : Component
         foreach (var m in _muscles)
             m.Body.WakeUp();
         HipsPin?.WakeUp();
-    }
-
-    /// <summary>
-    /// The drive's damper resists the bone's own speed, so a bone chasing a moving pose trails it by
-    /// speed × damper / spring. Aiming that far ahead along the animated bone's own turning cancels it.
-    /// </summary>
-    private static Quat Lead(RagdollMuscle m, Quat relative, float now)
-    {
-        if (relative != m.LastRelative)
-        {
-            float dt = now - m.LastChange;
-            m.TurnRate = dt > 1e-5f && m.LastChange > 0f
-                ? TurnRate(m.LastRelative, relative, dt)
-                : Vec3.Zero;
-            m.LastRelative = relative;
-            m.LastChange = now;
-        }
-        var turn = m.TurnRate * m.Ahead;
-        float angle = turn.Length();
-        if (angle < 1e-6f)
-            return relative;
-        var (sin, cos) = SmallSinCos(0.5f * MathF.Min(angle, 0.5f));
-        var axis = turn * (sin / angle);
-        return Quat.Normalize(relative * new Quat(axis.X, axis.Y, axis.Z, cos));
-    }
-
-    /// <summary>Angular velocity in the bone's own frame that turns a into b in dt seconds.</summary>
-    private static Vec3 TurnRate(Quat a, Quat b, float dt)
-    {
-        var d = Quat.Normalize(Quat.Conjugate(a) * b);
-        if (d.W < 0f)
-            d = -d;
-        var v = new Vec3(d.X, d.Y, d.Z);
-        float s = v.Length();
-        return s < 1e-7f ? Vec3.Zero : v * (2f * AtanOver(s, d.W) / dt);
-    }
-
-    /// <summary>
-    /// atan2(s, w) / s for s ≥ 0, w ≥ 0. A bone turns little in one step, so s/w is small and the series
-    /// (float-exact while s/w stays under 0.2) stands in for the library call; larger turns take the call.
-    /// </summary>
-    private static float AtanOver(float s, float w)
-    {
-        if (s < 0.2f * w)
-        {
-            float x = s / w, x2 = x * x;
-            return (1f + x2 * (-1f / 3f + x2 * (1f / 5f + x2 * (-1f / 7f + x2 * (1f / 9f))))) / w;
-        }
-        return MathF.Atan2(s, w) / s;
-    }
-
-    /// <summary>Sine and cosine of an angle of at most a quarter radian, by series exact to float precision.</summary>
-    private static (float Sin, float Cos) SmallSinCos(float a)
-    {
-        float a2 = a * a;
-        float sin = a * (1f + a2 * (-1f / 6f + a2 * (1f / 120f + a2 * (-1f / 5040f))));
-        float cos = 1f + a2 * (-0.5f + a2 * (1f / 24f + a2 * (-1f / 720f + a2 * (1f / 40320f))));
-        return (sin, cos);
     }
 
     /// <summary>Makes the body limp: every muscle stops following and the hips pin lets go.</summary>

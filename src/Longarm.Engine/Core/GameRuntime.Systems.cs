@@ -5,6 +5,39 @@ namespace Longarm.Engine;
 public sealed partial class GameRuntime
 {
     private readonly HashSet<EngineSystem> _faulted = new();
+    private SystemLookupEntry[] _systemLookups = new SystemLookupEntry[16];
+
+    // What GetSystem found for one system type, by the type's slot.
+    private struct SystemLookupEntry
+    {
+        public bool Known;
+        public EngineSystem? System;
+    }
+
+    // A slot per system type asked for, shared by every runtime (the answers are each runtime's own).
+    private static class SystemLookup<T> where T : EngineSystem
+    {
+        public static readonly int Slot = Interlocked.Increment(ref _lookupSlots) - 1;
+    }
+
+    private static int _lookupSlots;
+
+    private T? FindSystem<T>(int slot) where T : EngineSystem
+    {
+        T? found = null;
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                found = t;
+                break;
+            }
+        }
+        if (slot >= _systemLookups.Length)
+            Array.Resize(ref _systemLookups, Math.Max(slot + 1, _systemLookups.Length * 2));
+        _systemLookups[slot] = new SystemLookupEntry { Known = true, System = found };
+        return found;
+    }
     private readonly HashSet<EngineSystem> _failedThisScene = new();
 
     /// <summary>

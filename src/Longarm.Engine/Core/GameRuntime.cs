@@ -98,17 +98,20 @@ public sealed partial class GameRuntime : IDisposable
     {
         system.Attach(this);
         _systems.Add(system);
+        // A type that found no system, or found a later one's base, may find this one now.
+        Array.Clear(_systemLookups);
         return system;
     }
 
+    /// <summary>The first system plugged in that is a T, or null.</summary>
+    /// <remarks>Asked many times a frame (every laid-out UI value read asks for the UI system), so each type's answer is kept until a system is added.</remarks>
     public T? GetSystem<T>() where T : EngineSystem
     {
-        foreach (var s in _systems)
-        {
-            if (s is T t)
-                return t;
-        }
-        return null;
+        int slot = SystemLookup<T>.Slot;
+        var lookups = _systemLookups;
+        if ((uint)slot < (uint)lookups.Length && lookups[slot].Known)
+            return System.Runtime.CompilerServices.Unsafe.As<T?>(lookups[slot].System);
+        return FindSystem<T>(slot);
     }
 
     /// <summary>
@@ -256,6 +259,7 @@ public sealed partial class GameRuntime : IDisposable
         finally
         {
             _systems.Clear();
+            Array.Clear(_systemLookups);
             Platform.Dispose();
             if (_current == this)
                 _current = null;

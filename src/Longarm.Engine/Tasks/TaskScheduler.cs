@@ -42,11 +42,12 @@ public sealed class TaskScheduler
     {
         var clock = _runtime.Time;
         // Tasks started while resuming are appended and looked at in this same pass, but they have
-        // already run this frame, so they wait for the next.
+        // already run this frame, so they wait for the next. While no scene is paused no task's
+        // scene is asked.
         for (int i = 0; i < _tasks.Count; i++)
         {
             var task = _tasks[i];
-            if (task.Owner.Node?.Scene is { Paused: true })
+            if (_runtime.PausedScenes > 0 && task.Owner.Node?.Scene is { Paused: true })
             {
                 task.Hold(clock);
                 continue;

@@ -26,6 +26,10 @@ public sealed class HealthBarPlacer : Component
 
     private UiText? _caption;
     private Camera? _camera;
+    // The game screen as found through the UI controller last seen: screens are registered as a
+    // controller is made, so the same controller gives the same screen.
+    [NotCloned] private IUIController? _uiSeen;
+    [NotCloned] private GameUI? _gameSeen;
 
     /// <summary>Whether the bar is placed on the screen this frame.</summary>
     public bool IsPlaced => _place.Node.ActiveSelf;
@@ -52,7 +56,7 @@ public sealed class HealthBarPlacer : Component
 
     private bool Place()
     {
-        if (Services.UI?.Get<GameUI>() is not { } game || !game.Node.ActiveInHierarchy)
+        if (GameScreen() is not { } game || !game.Node.ActiveInHierarchy)
             return false;
         _camera = Camera.GetMain(Runtime);
         if (_camera is null)
@@ -78,6 +82,19 @@ public sealed class HealthBarPlacer : Component
         // Farther bars first, so a nearer enemy's bar lies over a farther one's; all below the screens.
         _canvas.SortingOrder = -100 - (int)Math.Clamp(anchor.Z * 10f, 0f, 5000f);
         return true;
+    }
+
+    private GameUI? GameScreen()
+    {
+        var ui = Services.UI;
+        if (ui is null)
+            return null;
+        if (!ReferenceEquals(ui, _uiSeen))
+        {
+            _gameSeen = ui.Get<GameUI>();
+            _uiSeen = ui;
+        }
+        return _gameSeen;
     }
 
     /// <summary>Whether a nearer enemy covers this one's head, or its face lies under the bar.</summary>
