@@ -24,7 +24,10 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>How many scenes are paused: while none is, the frame's walks ask no component's scene.</summary>
     internal int PausedScenes;
-    private bool _starting;
+    private bool _garbageDue;
+
+    /// <summary>Full collections made after scene loads (<see cref="RuntimeOptions.CollectGarbageOnSceneLoad"/>).</summary>
+    internal int GarbageCollections { get; private set; }
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -50,14 +53,21 @@ public sealed partial class GameRuntime : IDisposable
         Assets = new AssetStore(Options.ContentRoot, Templates);
         Scenes = new SceneManager(this, Options.BuildList);
         Scenes.SceneLoaded += (_, _) => ClearSystemFaults();
-        // Not for the loads of the start itself: a new process has nothing to give back yet, and a
-        // collection there only delays the first frame.
+        // Only once a scene was unloaded: a process that has unloaded none (the loads of the start, the
+        // first scene after them) has nothing to give back yet, and a collection there only delays its
+        // first frames; whatever those loads left is collected with the first scene that follows an unload.
         if (Options.CollectGarbageOnSceneLoad)
+        {
+            Scenes.SceneUnloaded += _ => _garbageDue = true;
             Scenes.SceneLoaded += (_, _) =>
             {
-                if (!_starting)
-                    CollectGarbage();
+                if (!_garbageDue)
+                    return;
+                _garbageDue = false;
+                GarbageCollections++;
+                CollectGarbage();
             };
+        }
     }
 
     /// <summary>The runtime most recently created (or stepped).</summary>
@@ -114,16 +124,8 @@ public sealed partial class GameRuntime : IDisposable
             throw new InvalidOperationException("The runtime is already started.");
         _current = this;
         _started = true;
-        _starting = true;
-        try
-        {
-            Scenes.LoadScene(firstScene, SceneLoadMode.Additive);
-            StartupHooks.Run(Options.StartupAssemblies, Log);
-        }
-        finally
-        {
-            _starting = false;
-        }
+        Scenes.LoadScene(firstScene, SceneLoadMode.Additive);
+        StartupHooks.Run(Options.StartupAssemblies, Log);
     }
 
     /// <summary>

@@ -26,13 +26,14 @@ public sealed class RuntimeOptions
     public bool LockDataFolder { get; init; }
 
     /// <summary>
-    /// Whether every scene load ends with a full, compacting collection of the managed heap (large
-    /// objects included). A level's build leaves large arrays behind that only a full collection
-    /// frees, and a game that allocates nothing between level changes seldom triggers one, so the
-    /// heap's committed memory would creep up level after level. The screen is covered by the
-    /// transition when a level loads, so the pause is not seen. The loads of <see cref="GameRuntime.Start"/>
-    /// are left out: a new process has nothing to give back yet. Off by default (tests load many
-    /// small scenes); the desktop host turns it on.
+    /// Whether a scene load that follows an unload ends with a full, compacting collection of the
+    /// managed heap (large objects included). A level's build and the level it replaced leave large
+    /// arrays behind that only a full collection frees, and a game that allocates nothing between level
+    /// changes seldom triggers one, so the heap's committed memory would creep up level after level.
+    /// The screen is covered by the transition when a level loads, so the pause is not seen. Loads
+    /// before the first unload (those of <see cref="GameRuntime.Start"/>, the splash) are left out: a
+    /// new process has nothing to give back yet, and what they left goes with the next collection.
+    /// Off by default (tests load many small scenes); the desktop host turns it on.
     /// </summary>
     public bool CollectGarbageOnSceneLoad { get; init; }
 

@@ -161,7 +161,8 @@ public sealed partial class SceneNode
         else
         {
             var p = _parent;
-            p.UpdateWorld();
+            if (p._worldDirty)
+                p.UpdateWorld();
             var parent = new ParentPose(p._worldPosition, p._worldRotation, p._lossyScale);
             if (record is null)
             {
@@ -177,8 +178,12 @@ public sealed partial class SceneNode
             }
         }
         _worldDirty = false;
+        // Children written earlier in the same pass are dirty already: most need no call.
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
-            c.InvalidateTransform();
+        {
+            if (!c._worldDirty)
+                c.InvalidateTransform();
+        }
         _worldPosition = position;
         _worldRotation = rotation;
         // The parent's world pose was brought up to date above.

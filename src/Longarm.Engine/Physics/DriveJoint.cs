@@ -39,6 +39,9 @@ public sealed class DriveJoint : Joint
     [NotCloned] private bool _driveDirty;
     [NotCloned] private bool _useRelative;
     [NotCloned] private Quat _relative = Quat.Identity;
+    // The joint frame depends on the two axes alone; a drive handed a new target every step reads it each time.
+    [NotCloned] private Quat _frame;
+    [NotCloned] private bool _frameKnown;
     private float _positionSpring;
     private float _positionDamper;
     private bool _holdsPosition = true;
@@ -47,14 +50,14 @@ public sealed class DriveJoint : Joint
     public Vec3 Axis
     {
         get => _axis;
-        set { _axis = value; Rebuild(); }
+        set { _axis = value; _frameKnown = false; Rebuild(); }
     }
 
     /// <summary>The joint frame's second axis; together with <see cref="Axis"/> it fixes the frame.</summary>
     public Vec3 SecondaryAxis
     {
         get => _secondaryAxis;
-        set { _secondaryAxis = value; Rebuild(); }
+        set { _secondaryAxis = value; _frameKnown = false; Rebuild(); }
     }
 
     /// <summary>Whether the axes (and the drive's change of rotation) are in world space rather than the node's.</summary>
@@ -160,14 +163,24 @@ public sealed class DriveJoint : Joint
     {
         get
         {
-            var right = _axis.LengthSquared() > 1e-12f ? _axis : Vec3.UnitX;
-            var forward = Vec3.Cross(right, _secondaryAxis);
-            if (forward.LengthSquared() < 1e-12f * right.LengthSquared())
-                forward = Vec3.Cross(right, MathF.Abs(Vec3.Normalize(right).Y) < 0.9f ? Vec3.UnitY : Vec3.UnitZ);
-            forward = Vec3.Normalize(forward);
-            var up = Vec3.Normalize(Vec3.Cross(forward, right));
-            return Rotations.LookRotation(forward, up);
+            if (!_frameKnown)
+            {
+                _frame = MakeFrame(_axis, _secondaryAxis);
+                _frameKnown = true;
+            }
+            return _frame;
         }
+    }
+
+    private static Quat MakeFrame(Vec3 axis, Vec3 secondaryAxis)
+    {
+        var right = axis.LengthSquared() > 1e-12f ? axis : Vec3.UnitX;
+        var forward = Vec3.Cross(right, secondaryAxis);
+        if (forward.LengthSquared() < 1e-12f * right.LengthSquared())
+            forward = Vec3.Cross(right, MathF.Abs(Vec3.Normalize(right).Y) < 0.9f ? Vec3.UnitY : Vec3.UnitZ);
+        forward = Vec3.Normalize(forward);
+        var up = Vec3.Normalize(Vec3.Cross(forward, right));
+        return Rotations.LookRotation(forward, up);
     }
 
     /// <summary>The rotation of this body relative to its connected body that the drive is heading for.</summary>

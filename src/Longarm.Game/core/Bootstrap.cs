@@ -1,5 +1,7 @@
 using System.Collections;
 using Longarm.Engine;
+using Longarm.Game.Levels;
+using Longarm.Game.Scenes;
 
 /// <summary>
 /// The boot scene's component: shows the splash, waits two seconds of game time, then loads the level
@@ -35,6 +37,7 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
     {
         // The splash's wait starts in the frame its change ends.
         yield return StartTask(Services.Scene!.LoadScene(EngineConstants.SPLASH_LEVEL_INDEX, false)).HandOverAtEnd();
+        ReadLevelAhead();
         // The wait does the level's preparation: the templates not built yet are built now, one a
         // frame, so the level's load only clones them. The wait lasts as long as ever.
         float until = Runtime.Time.GameTime + SPLASH_SECONDS;
@@ -62,6 +65,17 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
         {
             Runtime.Log.Warning($"The template '{template}' could not be prepared during the splash: {e.Message}");
         }
+    }
+
+    // The level's file is read on a worker while the splash waits, so that its load only takes it.
+    private void ReadLevelAhead()
+    {
+        var scenes = Services.Scene!;
+        if (scenes.Count <= EngineConstants.START_LEVEL_INDEX)
+            return;
+        var path = GameScenes.LevelPathOf(Runtime.Scenes.BuildList[SavedLevel.SceneOf(Storage.Data.Level, scenes.Count)]);
+        if (!Runtime.Assets.IsLoaded(path))
+            EarlyAssets.Read<LevelFile>(Runtime.Assets.ContentRoot, path);
     }
 
     private void LoadLeveL()

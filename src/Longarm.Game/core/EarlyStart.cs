@@ -1,14 +1,15 @@
 using Longarm.Engine;
 using Longarm.Engine.Assets;
+using Longarm.Game.Levels;
 
 namespace Longarm.Game.Scenes;
 
 /// <summary>
 /// Start-up work that needs no runtime, begun on workers by a host as soon as it knows it will run the
 /// game (before its window opens): the sound set's synthesis, the serializer's descriptions of the
-/// asset types, and the component types' hooks and clone copiers, which the first scenes would
-/// otherwise build as they read, add and clone. None of it runs game code; the runtime, when it comes, only
-/// picks up what is ready.
+/// asset types, the component types' hooks and clone copiers, which the first scenes would otherwise
+/// build as they read, add and clone, and the reading of the level whose scenery the splash shows.
+/// None of it runs game code; the runtime, when it comes, only picks up what is ready.
 /// </summary>
 public static class EarlyStart
 {
@@ -17,6 +18,11 @@ public static class EarlyStart
         SoundBank.StartEarly(contentRoot);
         Task.Run(() => Prepare(SceneNode.PrepareComponentTypes));
         Task.Run(() => Prepare(AssetJson.Prepare));
+        Task.Run(() =>
+        {
+            if (GameScenes.SplashBackdrop(contentRoot) is { } backdrop)
+                EarlyAssets.Read<LevelFile>(contentRoot, backdrop);
+        });
     }
 
     private static void Prepare(Action<IEnumerable<System.Reflection.Assembly>> prepare)

@@ -22,7 +22,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList(string contentRoot)
     {
         var levels = LevelNames(contentRoot);
-        string? backdrop = levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
+        string? backdrop = BackdropOf(levels);
         var list = new List<SceneDefinition>
         {
             new("Boot", BootScene.Build),
@@ -34,6 +34,14 @@ public static class GameScenes
             list.Add(LevelScene.Definition(LEVELS_FOLDER + "/" + name));
         return list;
     }
+
+    /// <summary>Resource path of the level whose scenery the splash shows (the first one), or null when there is none.</summary>
+    public static string? SplashBackdrop(string contentRoot) => BackdropOf(LevelNames(contentRoot));
+
+    private static string? BackdropOf(List<string> levels) => levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
+
+    /// <summary>Resource path of the level file behind a level scene of the build list.</summary>
+    public static string LevelPathOf(SceneDefinition level) => LEVELS_FOLDER + "/" + level.Name;
 
     /// <summary>Level file names without extension, sorted by name (ordinal, so "level02" precedes "level10").</summary>
     public static List<string> LevelNames(string contentRoot)

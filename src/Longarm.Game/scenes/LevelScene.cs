@@ -25,6 +25,8 @@ public static class LevelScene
     public static LevelFile? Load(GameRuntime runtime, string resourcePath, out string? fault)
     {
         fault = null;
+        if (EarlyAssets.Take<LevelFile>(runtime, resourcePath) is { } early)
+            return early;
         string file;
         try
         {

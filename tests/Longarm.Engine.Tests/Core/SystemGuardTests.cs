@@ -132,8 +132,38 @@ public sealed class SceneLoadCollectionTests
         host.Start();
         // A large array dropped by the last level: it sits in the large-object heap until a full collection.
         var dropped = DropLargeArray();
-        host.Runtime.Scenes.LoadScene(1, SceneLoadMode.Additive);
+        var scenes = host.Runtime.Scenes;
+        scenes.UnloadScene(scenes.GetSceneByBuildIndex(0)!);
+        scenes.LoadScene(1, SceneLoadMode.Additive);
         Assert.False(dropped.IsAlive, "the scene load left the dropped array in the heap");
+    }
+
+    [Fact]
+    public void SceneLoad_CollectsOnlyAfterAnUnload_AndOncePerUnload()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions
+        {
+            LogToConsole = false,
+            LogToFile = false,
+            CollectGarbageOnSceneLoad = true,
+            BuildList = [new SceneDefinition("A", _ => { }), new SceneDefinition("B", _ => { }), new SceneDefinition("C", _ => { })],
+        });
+        host.Start();
+        var runtime = host.Runtime;
+        var scenes = runtime.Scenes;
+        scenes.LoadScene(1, SceneLoadMode.Additive);
+        Assert.Equal(0, runtime.GarbageCollections); // the start's load and the first after it: nothing unloaded yet
+
+        scenes.UnloadScene(scenes.GetSceneByBuildIndex(1)!);
+        Assert.Equal(0, runtime.GarbageCollections); // the unload itself leaves it to the next load
+        scenes.LoadScene(2, SceneLoadMode.Additive);
+        Assert.Equal(1, runtime.GarbageCollections);
+
+        scenes.LoadScene(1, SceneLoadMode.Additive);
+        Assert.Equal(1, runtime.GarbageCollections); // no unload since the last collection
+
+        scenes.LoadScene(2, SceneLoadMode.Single); // unloads every scene first
+        Assert.Equal(2, runtime.GarbageCollections);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]

@@ -1,0 +1,73 @@
+using Longarm.Engine;
+using Longarm.Engine.Assets;
+
+/// <summary>
+/// Asset files read and checked on a worker before a scene asks for them: the first level, whose
+/// scenery the splash shows, while the window opens, and the level to be played while the splash
+/// waits. Reading is all a worker does (a store of its own, plain data); the runtime's first load of
+/// the same file over the same content folder takes the result, once. A file the worker could not
+/// read is read again by that load, which reports it as it always does.
+/// </summary>
+public static class EarlyAssets
+{
+    private static readonly Dictionary<(string Root, string Path), Task<DesignAsset?>> Reads = new();
+
+    /// <summary>Starts reading one asset file on a worker; a read of the same file already going on is kept.</summary>
+    public static void Read<T>(string contentRoot, string resourcePath) where T : DesignAsset
+    {
+        var root = Path.GetFullPath(contentRoot);
+        lock (Reads)
+        {
+            if (Reads.ContainsKey((root, resourcePath)))
+                return;
+            Reads[(root, resourcePath)] = Task.Run(() => ReadDetached<T>(root, resourcePath));
+        }
+    }
+
+    /// <summary>
+    /// The asset read ahead for this runtime's content folder, waited for and kept by the runtime's
+    /// store; null when none was read ahead, the store holds that path already, or the worker could
+    /// not read it (the caller then loads it itself).
+    /// </summary>
+    public static T? Take<T>(GameRuntime runtime, string resourcePath) where T : DesignAsset
+    {
+        Task<DesignAsset?>? read;
+        lock (Reads)
+        {
+            if (!Reads.Remove((runtime.Assets.ContentRoot, resourcePath), out read))
+                return null;
+        }
+        if (runtime.Assets.IsLoaded(resourcePath))
+            return null;
+        // A fault is the caller's to find again and report, on its own thread.
+        if (read.GetAwaiter().GetResult() is not T asset)
+            return null;
+        return runtime.Assets.Adopt(asset);
+    }
+
+    /// <summary>The read of this file waiting to be taken; null when there is none.</summary>
+    internal static Task? Pending(string contentRoot, string resourcePath)
+    {
+        lock (Reads)
+            return Reads.GetValueOrDefault((Path.GetFullPath(contentRoot), resourcePath));
+    }
+
+    private static DesignAsset? ReadDetached<T>(string root, string resourcePath) where T : DesignAsset
+    {
+        try
+        {
+            return AssetStore.Detached(root).Load<T>(resourcePath);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    [ResetsStatics]
+    internal static void ResetStatics()
+    {
+        lock (Reads)
+            Reads.Clear();
+    }
+}
