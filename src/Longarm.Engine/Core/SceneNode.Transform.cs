@@ -149,7 +149,12 @@ public sealed partial class SceneNode
     /// The matrix is made only when something asks for it; so is the local pose, when the writer hands
     /// a record to keep the parent's pose in (true is returned when it did).
     /// </summary>
-    internal bool SetPoseKept(Vec3 position, Quat rotation, ParentPoseRecord? record = null)
+    /// <remarks>
+    /// A writer that writes many nodes in one pass, parents first, may mark the nodes it is about to
+    /// write with a stamp of that pass (<see cref="WriteStamp"/>) and hand it here: a child so marked is
+    /// not marked to be worked out again, as its own write comes later in the pass and marks its children.
+    /// </remarks>
+    internal bool SetPoseKept(Vec3 position, Quat rotation, ParentPoseRecord? record = null, int pass = 0)
     {
         bool deferred = false;
         _localPending = false;
@@ -178,10 +183,9 @@ public sealed partial class SceneNode
             }
         }
         _worldDirty = false;
-        // Children written earlier in the same pass are dirty already: most need no call.
         foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
         {
-            if (!c._worldDirty)
+            if (!c._worldDirty && (pass == 0 || c.WriteStamp != pass))
                 c.InvalidateTransform();
         }
         _worldPosition = position;
@@ -191,6 +195,9 @@ public sealed partial class SceneNode
         _matrixDirty = true;
         return deferred;
     }
+
+    /// <summary>The pass of a writer of kept poses that is about to write this node (see <see cref="SetPoseKept"/>).</summary>
+    internal int WriteStamp;
 
     /// <summary>
     /// True while nothing has touched this node's pose since the writer holding this record last wrote

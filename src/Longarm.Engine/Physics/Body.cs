@@ -274,9 +274,9 @@ public sealed class Body : Component
     /// when something asks for it, or when code later sets the node's local pose and it must be told
     /// apart from the written one.
     /// </summary>
-    internal void WritePoseToNode(SceneNode node, Vec3 position, Quat rotation)
+    internal void WritePoseToNode(SceneNode node, Vec3 position, Quat rotation, int pass = 0)
     {
-        _writtenLocalPending = node.SetPoseKept(position, rotation, _writtenParent);
+        _writtenLocalPending = node.SetPoseKept(position, rotation, _writtenParent, pass);
         WrittenPosition = position;
         WrittenRotation = rotation;
         _writtenLocalVersion = node.LocalVersion;

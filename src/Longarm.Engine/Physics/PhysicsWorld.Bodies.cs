@@ -364,7 +364,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their poses to their nodes, parents first so children land where they should.</summary>
     private void WriteBodiesToNodes()
     {
-        foreach (var b in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies))
+        var bodies = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bodies);
+        // The nodes about to be written are marked first: a written parent then leaves such a child
+        // alone instead of marking its whole subtree to be worked out again, which the child's own
+        // write, later in the pass, would undo.
+        int pass = Interlocked.Increment(ref s_writePass);
+        foreach (var b in bodies)
+        {
+            if (b.Rigid is { IsActive: true } && !b.IsKinematic)
+                b.Node.WriteStamp = pass;
+        }
+        foreach (var b in bodies)
         {
             var rb = b.Rigid;
             if (rb is null || b.IsKinematic || !rb.IsActive)
@@ -372,9 +382,12 @@ public sealed partial class PhysicsWorld
             ref readonly var data = ref rb.Data;
             var rot = data.Orientation.ToQ();
             var position = data.Position.ToV() - Vec3.Transform(b.ComOffset, rot);
-            b.WritePoseToNode(b.Node, position, rot);
+            b.WritePoseToNode(b.Node, position, rot, pass);
         }
     }
+
+    // Shared by every world, so a stamp left on a node by one world's pass never matches another's.
+    private static int s_writePass;
 
     /// <summary>
     /// Insertion sort by hierarchy depth: the order is almost always unchanged, so this is linear; and
