@@ -239,7 +239,15 @@ public sealed partial class UiSystem : EngineSystem
         canvas.RegistrationIndex = _registrations++;
         canvas.System = this;
         _canvases.Add(canvas);
+        KeepGraphicsRoom(canvas.KeptRoom);
         _canvasesChanged = true;
+    }
+
+    /// <summary>Room in the draw list for this many more graphics (a canvas kept room for them).</summary>
+    internal void KeepGraphicsRoom(int graphics)
+    {
+        if (graphics > 0)
+            _graphics.EnsureCapacity(_graphics.Capacity + graphics);
     }
 
     internal void Unregister(UiCanvas canvas)
