@@ -154,7 +154,7 @@ public sealed class UiCanvas : Component
     private void LaidOut()
     {
         if (Node?.Runtime is { } runtime)
-            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut(this);
     }
 
     /// <summary>The scale factor the canvas would have on a screen of this size.</summary>
