@@ -9,9 +9,9 @@ internal sealed class Autoplay : IDisposable
 {
     private readonly Dictionary<Enemy, (int Health, int Hits, float WalkedAt)> _enemies = new();
 
-    public Autoplay(bool drive = true, int? levelCount = null)
+    public Autoplay(bool drive = true, int? levelCount = null, bool keepLog = true)
     {
-        Run = new GameRun(levelCount);
+        Run = new GameRun(levelCount) { KeepLog = keepLog };
         Run.Create();
         if (drive)
             Driver = Run.Runtime.AddSystem(new AutoplayDriver(Run.Pointer));

@@ -41,6 +41,9 @@ internal sealed class GameRun : IDisposable
     public string SystemLanguage { get; set; } = "en-US";
     public List<(LogLevel Level, string Text)> Log { get; } = new();
 
+    /// <summary>False leaves <see cref="Log"/> empty: the lines are not listened to (tests that count bytes).</summary>
+    public bool KeepLog { get; init; } = true;
+
     /// <summary>False lets the runtime catch and log what hooks and systems throw, as the shipped game does.</summary>
     public bool RethrowHookExceptions { get; init; } = true;
 
@@ -67,7 +70,8 @@ internal sealed class GameRun : IDisposable
             ScreenHeight = ScreenHeight,
             RandomSeed = 1,
         });
-        _host.Runtime.Log.LineWritten += (level, text) => Log.Add((level, text));
+        if (KeepLog)
+            _host.Runtime.Log.LineWritten += (level, text) => Log.Add((level, text));
         // The machine's own locale must not change what the tests read; tests of the device language set it.
         _host.Runtime.Platform.SystemLanguage = SystemLanguage;
         _host.Runtime.AddSystem(new InputSystem(Pointer));

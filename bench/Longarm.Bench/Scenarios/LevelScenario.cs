@@ -7,9 +7,13 @@ namespace Longarm.Bench.Scenarios;
 
 /// <summary>
 /// Level 3 played headless by the autoplay driver, as fast as the machine allows: how many seconds
-/// of game are simulated per second of wall time, and how much the fight allocates per frame. Four
+/// of game are simulated per second of wall time, and how much the fight allocates per frame. Ten
 /// plays first warm the code up (a game plays for minutes, so the steady figure is the one that
-/// counts); they are reported apart. The damage numbers' share is estimated from the bytes of one
+/// counts); they are reported apart. The runtime optimises the frame's code in the background over
+/// the first plays, and how soon depends on how busy the machine is: four plays were too few (the
+/// fifth to ninth still ran partly unoptimised code, 130 to 180 times real time where later plays ran
+/// 175 to 185), so the median of the fifth to ninth is reported too, as <c>speedup_early</c>.
+/// LONGARM_LEVEL_WARMUPS sets another number of warm-up plays. The damage numbers' share is estimated from the bytes of one
 /// number shown off screen; a few more plays with the numbers' layer hidden (a number then shows
 /// nothing and costs nothing, and the fight goes as before) measure what the rest of a fight frame
 /// allocates, without the frame that declares the result, which builds the result screen and is
@@ -18,7 +22,9 @@ namespace Longarm.Bench.Scenarios;
 public sealed class LevelScenario : IScenario
 {
     private const int Runs = 5;
-    private const int WarmUps = 4;
+    private const int DefaultWarmUps = 10;
+    // The plays the figure was once taken from, after four warm-ups.
+    private const int EarlyFrom = 4, EarlyCount = 5;
     private const int HiddenNumberRuns = 3;
     private const float MaxGameSeconds = 90f;
     private const int LevelNumber = 3;
@@ -30,11 +36,17 @@ public sealed class LevelScenario : IScenario
     private readonly record struct Play(double Speedup, double BytesPerFrame, double MedianFrameBytes, double GameSeconds, bool Won,
         double LoadBytes, int DamageNumbers, long FightFrames, double AwakeBodies, long ResultFrameBytes, double BytesPerFrameBeforeResult);
 
+    private static int WarmUps =>
+        int.TryParse(Environment.GetEnvironmentVariable("LONGARM_LEVEL_WARMUPS"), out int n) && n >= 0 ? n : DefaultWarmUps;
+
     public IReadOnlyDictionary<string, double> Run()
     {
-        for (int w = 0; w < WarmUps; w++)
+        int warmUps = WarmUps;
+        var warm = new double[warmUps];
+        for (int w = 0; w < warmUps; w++)
         {
             var p = PlayOnce(measureNumber: false, out _);
+            warm[w] = p.Speedup;
             Console.WriteLine($"warm-up {w + 1}: x{p.Speedup:0.0} real time");
         }
         var plays = new Play[Runs];
@@ -59,7 +71,7 @@ public sealed class LevelScenario : IScenario
         }
         // The damage numbers' share: each is one clone and one fade task by design.
         double DamageShare(Play p) => p.FightFrames > 0 ? p.DamageNumbers * numberBytes / p.FightFrames : 0;
-        return new Dictionary<string, double>
+        var figures = new Dictionary<string, double>
         {
             ["speedup"] = Median(plays.Select(p => p.Speedup)),
             ["speedup_spread"] = (plays.Max(p => p.Speedup) - plays.Min(p => p.Speedup)) / 2,
@@ -75,7 +87,11 @@ public sealed class LevelScenario : IScenario
             ["awake_bodies"] = Median(plays.Select(p => p.AwakeBodies)),
             ["game_seconds"] = Median(plays.Select(p => p.GameSeconds)),
             ["runs_won"] = plays.Count(p => p.Won),
+            ["warm_up_plays"] = warmUps,
         };
+        if (warmUps >= EarlyFrom + EarlyCount)
+            figures["speedup_early"] = Median(warm.Skip(EarlyFrom).Take(EarlyCount));
+        return figures;
     }
 
     // The mean counts the frames in which hits spawn numbers and effects; the median frame is the

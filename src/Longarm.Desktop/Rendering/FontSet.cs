@@ -105,7 +105,7 @@ internal sealed partial class FontSet : IDisposable
 
     private static float Advance(LoadedFace face, int rune, float size)
     {
-        var font = face.Font;
+        var font = face.Metrics;
         var glyph = Raylib.GetGlyphInfo(font, rune);
         float scale = size / font.BaseSize;
         float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, rune).Width;
@@ -131,13 +131,14 @@ internal sealed partial class FontSet : IDisposable
         {
             if (!face.Owned)
                 continue;
-            if (gpu)
+            if (gpu && !face.TextureWaits)
                 Raylib.UnloadFont(face.Font);
             else
             {
-                // Loaded without a window: there is no texture to free, only the glyphs.
-                Raylib.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
-                Raylib.MemFree(face.Font.Recs);
+                // Loaded without a window, or never drawn: there is no texture to free, only the glyphs (and the atlas image).
+                face.DropAtlas();
+                Raylib.UnloadFontData(face.Metrics.Glyphs, face.Metrics.GlyphCount);
+                Raylib.MemFree(face.Metrics.Recs);
             }
         }
     }

@@ -122,6 +122,10 @@ public sealed partial class AnimationController : Component
         Sample();
     }
 
+    // The strike's receivers are found before the first strike (an enemy's first strike loses the
+    // level), once the node's components have all been added.
+    protected internal override void OnFirstFrame() => _attackEvent.Prepare(Node);
+
     protected internal override void OnLateFrame()
     {
         // A skeleton built under the node after the controller came alive is picked up here.

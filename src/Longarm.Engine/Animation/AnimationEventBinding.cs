@@ -30,6 +30,13 @@ internal sealed class AnimationEventBinding
         return _call is not null;
     }
 
+    /// <summary>Binds the event now if the node's components changed, so that its first call makes nothing.</summary>
+    public void Prepare(SceneNode node)
+    {
+        if (NeedsBinding(node))
+            Bind(node);
+    }
+
     private bool NeedsBinding(SceneNode node)
     {
         if (node.Components.Count != _componentCount)

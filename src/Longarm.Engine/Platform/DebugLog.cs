@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Longarm.Engine.Platform;
@@ -25,6 +26,9 @@ public sealed class DebugLog : IDisposable
     private static readonly UTF8Encoding Utf8 = new(false);
     private FileStream? _file;
     private bool _fileFailed;
+    private readonly object _gate = new();
+    private char[] _chars = new char[256];
+    private byte[] _bytes = new byte[512];
 
     private readonly Func<string, FileStream> _open = OpenFile;
 
@@ -58,32 +62,74 @@ public sealed class DebugLog : IDisposable
     public void Write(LogLevel level, string message)
     {
         LineWritten?.Invoke(level, message);
-        var line = level switch
-        {
-            LogLevel.Warning => "[warn] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => message,
-        };
-        if (_toConsole)
-        {
-            if (level == LogLevel.Error)
-                Console.Error.WriteLine(line);
-            else
-                Console.WriteLine(line);
-        }
-        WriteFile(line);
+        Emit(level, message);
     }
 
-    private void WriteFile(string line)
+    /// <summary>
+    /// Writes a line its caller formatted into a buffer of its own: nothing is made for the console or
+    /// the file, only a string for each listener (a line written at a moment that must allocate nothing,
+    /// such as the end of a level).
+    /// </summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (LineWritten is { } listeners)
+            listeners(level, message.ToString());
+        Emit(level, message);
+    }
+
+    private void Emit(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (!_toConsole && (_filePath is null || _fileFailed))
+            return;
+        string prefix = level switch
+        {
+            LogLevel.Warning => "[warn] ",
+            LogLevel.Error => "[error] ",
+            _ => "",
+        };
+        // One kept buffer for the line, shared by every thread that logs.
+        lock (_gate)
+        {
+            if (_toConsole)
+            {
+                var chars = Compose(0, prefix, message, "");
+                var console = level == LogLevel.Error ? Console.Error : Console.Out;
+                console.WriteLine(_chars.AsSpan(0, chars));
+            }
+            WriteFile(prefix, message);
+        }
+    }
+
+    // Puts the parts one after another in the kept character buffer from `at`, growing it to fit; the length.
+    private int Compose(int at, ReadOnlySpan<char> a, ReadOnlySpan<char> b, ReadOnlySpan<char> c)
+    {
+        int length = at + a.Length + b.Length + c.Length;
+        if (length > _chars.Length)
+            Array.Resize(ref _chars, Math.Max(length, _chars.Length * 2));
+        a.CopyTo(_chars.AsSpan(at));
+        b.CopyTo(_chars.AsSpan(at + a.Length));
+        c.CopyTo(_chars.AsSpan(at + a.Length + b.Length));
+        return length;
+    }
+
+    private void WriteFile(string prefix, ReadOnlySpan<char> message)
     {
         if (_filePath is null || _fileFailed)
             return;
         try
         {
             _file ??= _open(_filePath);
+            Span<char> stamp = stackalloc char[16];
+            DateTime.Now.TryFormat(stamp, out int stampLength, "HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+            int chars = Compose(stampLength, prefix, message, "\n");
+            stamp[..stampLength].CopyTo(_chars);
+            int bytes = Utf8.GetMaxByteCount(chars);
+            if (bytes > _bytes.Length)
+                Array.Resize(ref _bytes, Math.Max(bytes, _bytes.Length * 2));
+            int written = Utf8.GetBytes(_chars.AsSpan(0, chars), _bytes);
             // Unbuffered: a write the disk refuses is dropped whole, and nothing is left to flush again
             // at dispose (which used to throw there on a full disk).
-            _file.Write(Utf8.GetBytes($"{DateTime.Now:HH:mm:ss.fff} {line}\n"));
+            _file.Write(_bytes.AsSpan(0, written));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -123,6 +123,25 @@ public sealed class UiCanvas : Component
         System?.LayoutWanted();
     }
 
+    /// <summary>
+    /// Keeps room for this many more items (each a rectangle with a graphic) shown and moving at once:
+    /// for a pool made at load whose items come and fly together, so that neither allocates. A canvas
+    /// inside another is laid out with the outer one, which is the one to ask.
+    /// </summary>
+    public void KeepRoom(int items)
+    {
+        if (items <= 0)
+            return;
+        MovedRects.EnsureCapacity(MovedRects.Capacity + items);
+        LaidOutGraphics.EnsureCapacity(LaidOutGraphics.Capacity + items);
+        KeptRoom += items;
+        System?.KeepGraphicsRoom(items);
+    }
+
+    /// <summary>Items room was kept for (see <see cref="KeepRoom"/>), also kept in the UI system's draw list.</summary>
+    [NotCloned]
+    internal int KeptRoom;
+
     internal void ForgetMovedRects()
     {
         foreach (var r in MovedRects)
@@ -135,7 +154,7 @@ public sealed class UiCanvas : Component
     private void LaidOut()
     {
         if (Node?.Runtime is { } runtime)
-            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut(this);
     }
 
     /// <summary>The scale factor the canvas would have on a screen of this size.</summary>

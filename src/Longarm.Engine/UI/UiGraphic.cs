@@ -23,7 +23,7 @@ public abstract class UiGraphic : Component
     /// <summary>The rectangle this graphic was last drawn in, window pixels, top-left origin.</summary>
     public RectF ScreenRect
     {
-        get { LaidOut(); return _screenRect; }
+        get { LaidOut(_canvas); return _screenRect; }
         internal set => _screenRect = value;
     }
 
@@ -32,7 +32,7 @@ public abstract class UiGraphic : Component
     /// <summary>The canvas this graphic was last laid out in.</summary>
     public UiCanvas? Canvas
     {
-        get { LaidOut(); return _canvas; }
+        get { LaidOut(_canvas); return _canvas; }
         internal set => _canvas = value;
     }
 
@@ -41,7 +41,7 @@ public abstract class UiGraphic : Component
     /// <summary>Draw position in the last layout (-1: not laid out); later positions draw on top.</summary>
     public int DrawIndex
     {
-        get { LaidOut(); return _drawIndex; }
+        get { LaidOut(null); return _drawIndex; }
         internal set => _drawIndex = value;
     }
 
@@ -55,10 +55,12 @@ public abstract class UiGraphic : Component
     // Canvas units to drawn units, as of the last layout (the canvas's scale and the rectangles' above).
     [NotCloned] internal float DrawScale = 1f;
 
-    private void LaidOut()
+    // A draw position depends on every canvas (null asks for all of them to be current); a place only
+    // on the canvas it was laid out in.
+    private void LaidOut(UiCanvas? canvas)
     {
         if (Node?.Runtime is { } runtime)
-            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut(canvas);
     }
 
     // Coming alive or going away: the canvas it was laid out in and the one it is in now.

@@ -167,7 +167,7 @@ public sealed class UiRect : Component
     private void LaidOut()
     {
         if (Node?.Runtime is { } runtime)
-            runtime.GetSystem<UiSystem>()?.EnsureLaidOut();
+            runtime.GetSystem<UiSystem>()?.EnsureLaidOut(_canvas);
     }
 
     protected internal override void OnEnable() => ComeOrGo();

@@ -115,6 +115,28 @@ public sealed partial class UiSystem : EngineSystem
             LayoutChanged();
     }
 
+    /// <summary>
+    /// Lays out what changed if a laid-out value of a rectangle or graphic last laid out in the given
+    /// canvas is about to be read, unless nothing that canvas's layout depends on changed: a value
+    /// read in one canvas does not wait for the others' (the health bars that move every frame).
+    /// </summary>
+    internal void EnsureLaidOut(UiCanvas? canvas)
+    {
+        if (_layoutWanted && !IsCurrent(canvas))
+            LayoutChanged();
+    }
+
+    // Whether what the canvas laid out still stands although something else is marked: the canvas is
+    // unmarked with no moved rectangle, is still a live outermost canvas of this system, no canvas came
+    // or went and the screen kept its size. Every change to what lies in a canvas marks it or queues a
+    // moved rectangle (a node switched, moved to another parent or destroyed marks the canvases above
+    // its old and its new place); a canvas's sorting order changes the draw order alone.
+    private bool IsCurrent(UiCanvas? canvas) =>
+        canvas is { LayoutDirty: false, WasNested: false, IsActiveAndEnabled: true } && canvas.MovedRects.Count == 0
+        && ReferenceEquals(canvas.System, this) && !_canvasesChanged
+        && Runtime.Platform.ScreenWidth == _laidOutWidth && Runtime.Platform.ScreenHeight == _laidOutHeight
+        && !IsNested(canvas);
+
     /// <summary>A registered canvas was marked for layout.</summary>
     internal void LayoutWanted() => _layoutWanted = true;
 
@@ -217,7 +239,15 @@ public sealed partial class UiSystem : EngineSystem
         canvas.RegistrationIndex = _registrations++;
         canvas.System = this;
         _canvases.Add(canvas);
+        KeepGraphicsRoom(canvas.KeptRoom);
         _canvasesChanged = true;
+    }
+
+    /// <summary>Room in the draw list for this many more graphics (a canvas kept room for them).</summary>
+    internal void KeepGraphicsRoom(int graphics)
+    {
+        if (graphics > 0)
+            _graphics.EnsureCapacity(_graphics.Capacity + graphics);
     }
 
     internal void Unregister(UiCanvas canvas)

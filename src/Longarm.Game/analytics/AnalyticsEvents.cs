@@ -26,6 +26,13 @@ public sealed class AnalyticsEvents : GameEventsListener
     /// <summary>Raised once both clients have been started.</summary>
     public event Action? OnInit;
 
+    private const string START_LINE = "Analytics: Start", COMPLETE_LINE = "Analytics: Complete";
+
+    // The level's number as the last start read it, in both forms the events carry.
+    [NotCloned] private int _level;
+    [NotCloned] private string _levelString = 0.ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
+    [NotCloned] private readonly Dictionary<string, object> _achievedParameters = new();
+
     internal SceneNode? _analyticsTemplate;
     internal SceneNode? _analyticsObject;
 
@@ -70,8 +77,12 @@ public sealed class AnalyticsEvents : GameEventsListener
     {
         if (!AnalyticsEnabled)
             return;
+        // What the win will report is made now: the frame that wins the level makes only the records.
+        _level = Level();
+        _levelString = _level.ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
+        _achievedParameters[LEVEL_PARAMETER] = _level;
         ProgressionEvent(ProgressionStatus.Start);
-        AnalyticsClient.NewProgressionEvent(AnalyticsProgressionStatus.Start, LevelString());
+        AnalyticsClient.NewProgressionEvent(AnalyticsProgressionStatus.Start, _levelString);
     }
 
     protected override void GameVictoryEvent()
@@ -79,17 +90,15 @@ public sealed class AnalyticsEvents : GameEventsListener
         if (!AnalyticsEnabled)
             return;
         ProgressionEvent(ProgressionStatus.Complete);
-        AnalyticsClient.NewProgressionEvent(AnalyticsProgressionStatus.Complete, LevelString());
-        var parameters = new Dictionary<string, object> { [LEVEL_PARAMETER] = Level() };
-        AppEventsClient.LogAppEvent(LEVEL_ACHIEVED_EVENT, 0f, parameters);
+        AnalyticsClient.NewProgressionEvent(AnalyticsProgressionStatus.Complete, _levelString);
+        // The record takes a copy of the parameters, so one map serves every win.
+        AppEventsClient.LogAppEvent(LEVEL_ACHIEVED_EVENT, 0f, _achievedParameters);
     }
 
     private void ProgressionEvent(ProgressionStatus status) =>
-        Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "Analytics: {0}", status));
+        Runtime.Log.Info(status == ProgressionStatus.Start ? START_LINE : COMPLETE_LINE);
 
     private static int Level() => Services.Game?.Level ?? 0;
-
-    private static string LevelString() => Level().ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
 
     [ResetsStatics]
     internal static void ResetStatics()

@@ -28,15 +28,23 @@ public sealed partial class Control : Component
 
     private ShakeSource? _shakeSource;
 
+    /// <summary>Name of the node the view is fixed on once the level has ended.</summary>
+    public const string FIXED_POINT_NAME = "GameOverTarget";
+
+    /// <summary>The point the view is fixed on at the level's end; the level's builder makes it in the level's scene.</summary>
+    [NotCloned] internal SceneNode? _fixedPoint;
+
     public void SetNewTarget(SceneNode target) => CameraTarget = target;
 
     /// <summary>Fixes the view on the current target point and pulls the hand back, one metre behind the root.</summary>
     public void GameOver()
     {
-        var fixedPoint = new SceneNode("GameOverTarget");
-        if (CameraTarget is { IsDestroyed: false } target)
-            fixedPoint.Position = target.Position;
-        CameraTarget = fixedPoint;
+        // The point is made with the arm, so the frame that ends the level makes nothing.
+        if (_fixedPoint is null || _fixedPoint.IsDestroyed)
+            _fixedPoint = new SceneNode(FIXED_POINT_NAME);
+        if (CameraTarget != _fixedPoint)
+            _fixedPoint.Position = CameraTarget is { IsDestroyed: false } target ? target.Position : Vec3.Zero;
+        CameraTarget = _fixedPoint;
         IK.DefaultPosition = Node.Position + Vec3.Transform(new Vec3(0f, 0f, -1f), Node.Rotation);
         IK.ResetToDefaultPosition();
     }
@@ -50,6 +58,7 @@ public sealed partial class Control : Component
         for (int i = 0; i < _jointAspirations.Length; i++)
             _jointAspirations[i].StartJointRotation = _jointAspirations[i].Target.LocalRotation;
         _shakeSource = Node.GetComponentInChildren<ShakeSource>();
+        _fixedPoint ??= new SceneNode(FIXED_POINT_NAME);
     }
 
     protected override void OnPhysicsStep()

@@ -1,25 +1,34 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.UI;
 using Longarm.Game.Prefabs;
 
 /// <summary>
 /// The red flash over the whole screen at the strike that loses the level: at its strongest at once,
-/// fading out in real time (the defeat's slow motion must not stretch it), then gone.
+/// fading out in real time (the defeat's slow motion must not stretch it), then hidden.
 /// </summary>
+/// <remarks>
+/// A level makes its flash, hidden, as it loads (<see cref="Make"/>), with the routine and the task
+/// that fade it: the losing strike's frame only shows it.
+/// </remarks>
 public sealed class DefeatFlash : Component
 {
+    /// <summary>The flash's node's name, a root of the level's scene.</summary>
+    public const string NODE_NAME = "DefeatFlash";
+
     private UiImage _image = null!;
     private Rgba _colour;
     private float _seconds = 0.7f;
+    [NotCloned] private FadeRoutine _fade = null!;
+    [NotCloned] private TimedTask? _task;
+    [NotCloned] private bool _woken;
 
     /// <summary>Current strength, 1 at the strike down to 0.</summary>
     public float Strength { get; private set; }
 
-    /// <summary>Puts a flash over the screen in the current scene; it removes itself when faded.</summary>
-    public static DefeatFlash Show(ImpactLook look)
+    /// <summary>Makes a flash, hidden, in the scene being built (or the current one) until <see cref="Play"/>.</summary>
+    public static DefeatFlash Make(ImpactLook look)
     {
-        var node = new SceneNode("DefeatFlash");
+        var node = new SceneNode(NODE_NAME);
         node.AddComponent<UiRect>().Stretch();
         // Over the game's screens, under nothing: it lasts less than a second.
         node.AddComponent<UiCanvas>().SortingOrder = 100;
@@ -28,24 +37,56 @@ public sealed class DefeatFlash : Component
         flash._image = image;
         flash._colour = look.DefeatFlash;
         flash._seconds = look.DefeatFlashSeconds;
+        flash._fade = new FadeRoutine(flash);
+        flash._task = flash.ReadyTask(flash._fade);
+        node.SetActive(false);
+        node.Runtime.KeepHookRoom(node);
         return flash;
     }
 
-    protected override void OnFirstFrame() => StartTask(Fade());
-
-    private IEnumerator Fade()
+    /// <summary>
+    /// Brings the hidden flash's parts alive once, switched on and straight off before anything is drawn,
+    /// so that its showing makes nothing. For a loaded scene (a scene being built wakes nothing).
+    /// </summary>
+    public void Wake()
     {
-        float start = Runtime.Time.RealTime;
-        while (true)
+        if (_woken || Node.ActiveSelf)
+            return;
+        _woken = true;
+        Node.SetActive(true);
+        Node.SetActive(false);
+    }
+
+    /// <summary>Shows the flash at full strength and fades it out from the next frame on.</summary>
+    public void Play()
+    {
+        Strength = 0f;
+        _image.Color = _colour;
+        Node.SetActive(true);
+        RestartTask(ref _task, _fade);
+    }
+
+    // A frame's pause first, as the flash's first frame comes after the strike's; then a step a frame.
+    private sealed class FadeRoutine(DefeatFlash flash) : StepRoutine
+    {
+        private float _start;
+
+        protected override bool Step(int step, out object? wait)
         {
-            float t = Math.Clamp((Runtime.Time.RealTime - start) / _seconds, 0f, 1f);
+            wait = null;
+            if (step == 0)
+                return true;
+            var time = flash.Runtime.Time;
+            if (step == 1)
+                _start = time.RealTime;
+            float t = Math.Clamp((time.RealTime - _start) / flash._seconds, 0f, 1f);
             // Quick at first, then easing out: the flash reads as a hit, not a fade.
-            Strength = (1f - t) * (1f - t);
-            _image.Color = _colour with { A = _colour.A * Strength };
-            if (t >= 1f)
-                break;
-            yield return null;
+            flash.Strength = (1f - t) * (1f - t);
+            flash._image.Color = flash._colour with { A = flash._colour.A * flash.Strength };
+            if (t < 1f)
+                return true;
+            flash.Node.SetActive(false);
+            return false;
         }
-        Runtime.Destroy(Node);
     }
 }

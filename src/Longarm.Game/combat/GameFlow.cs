@@ -45,6 +45,12 @@ public sealed partial class GameFlow : Component
     internal bool _gameOver;
     internal Control _control = null!;
 
+    /// <summary>The losing strike's flash, hidden until then; the level's builder makes it in the level's scene.</summary>
+    internal DefeatFlash? _defeatFlash;
+
+    /// <summary>The flash the losing strike shows (made, hidden, with the level).</summary>
+    public DefeatFlash? DefeatFlash => _defeatFlash;
+
     /// <summary>The point every enemy walks to and measures its stop distance from: the rig's node.</summary>
     public SceneNode EnemyTarget => Control.Node;
 
@@ -83,6 +89,8 @@ public sealed partial class GameFlow : Component
         _damageTimer = Runtime.Time.RealTime;
         _control = Control.Node.GetComponent<Control>()!;
         _hitStop = Node.GetComponent<HitStop>() ?? Node.AddComponent<HitStop>();
+        _defeatFlash ??= DefeatFlash.Make(Impact);
+        _defeatFlash.Wake();
         ReadySteps();
     }
 
@@ -189,7 +197,7 @@ public sealed partial class GameFlow : Component
         if (first)
         {
             _control.OnHit(Impact.DefeatKnock);
-            DefeatFlash.Show(Impact);
+            _defeatFlash!.Play();
         }
         _gameOver = true;
     }

@@ -2,11 +2,12 @@ using Longarm.Engine;
 using Longarm.Engine.Assets;
 
 /// <summary>
-/// Asset files read and checked on a worker before a scene asks for them: the first level, whose
-/// scenery the splash shows, while the window opens, and the level to be played while the splash
-/// waits. Reading is all a worker does (a store of its own, plain data); the runtime's first load of
-/// the same file over the same content folder takes the result, once. A file the worker could not
-/// read is read again by that load, which reports it as it always does.
+/// Asset files read and checked on a worker before a scene asks for them: while the window opens, the
+/// configurations the first scenes read and the first level, whose scenery the splash shows; while
+/// the splash waits, the level to be played. Reading is all a worker does (a store of its own, plain
+/// data); the runtime's first load of the same file over the same content folder takes the result,
+/// once. A file the worker could not read, or has not read yet, is read by that load as ever (it never
+/// waits for a worker), and a fault is reported there as it always is.
 /// </summary>
 public static class EarlyAssets
 {
@@ -25,9 +26,9 @@ public static class EarlyAssets
     }
 
     /// <summary>
-    /// The asset read ahead for this runtime's content folder, waited for and kept by the runtime's
-    /// store; null when none was read ahead, the store holds that path already, or the worker could
-    /// not read it (the caller then loads it itself).
+    /// The asset read ahead for this runtime's content folder, now kept by the runtime's store; null
+    /// when none was read ahead, the store holds that path already, or the worker could not read it or
+    /// is still reading (the caller then loads it itself).
     /// </summary>
     public static T? Take<T>(GameRuntime runtime, string resourcePath) where T : DesignAsset
     {
@@ -40,7 +41,7 @@ public static class EarlyAssets
         if (runtime.Assets.IsLoaded(resourcePath))
             return null;
         // A fault is the caller's to find again and report, on its own thread.
-        if (read.GetAwaiter().GetResult() is not T asset)
+        if (!read.IsCompletedSuccessfully || read.Result is not T asset)
             return null;
         return runtime.Assets.Adopt(asset);
     }

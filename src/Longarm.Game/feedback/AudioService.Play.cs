@@ -1,3 +1,4 @@
+using Longarm.Engine;
 using Longarm.Engine.Audio;
 
 // Playing cues on sources given directly, by id, by name, and on the music and effects sources.
@@ -46,7 +47,27 @@ public sealed partial class AudioService
 
     public void PlayFX(AudioServiceData data) => PlaySourceOnce(_sfxSource, data);
 
-    public void PlayFX(AudioServiceData data, float delay) => StartTask(DelayedFX(data, delay));
+    /// <summary>Plays the cue on the effects source after <paramref name="delay"/> seconds of real time; several may wait at once.</summary>
+    public void PlayFX(AudioServiceData data, float delay)
+    {
+        DelayedPlay? free = null;
+        foreach (var play in _delayedPlays)
+        {
+            if (!play.IsWaiting)
+            {
+                free = play;
+                break;
+            }
+        }
+        if (free is null)
+        {
+            free = new DelayedPlay(this);
+            _delayedPlays.Add(free);
+        }
+        free.Data = data;
+        free.Delay = delay;
+        RestartTask(ref free.Task, free);
+    }
 
     public void PlayFXScaled(AudioServiceData data, float volumeScale) => PlayOnce(_sfxSource, data, volumeScale);
 
@@ -70,4 +91,46 @@ public sealed partial class AudioService
     }
 
     private bool IsId(int id) => id >= 0 && id < _audioSources.Count;
+
+    // A result's stinger is played a moment after the result: the plays that wait are made with the
+    // service (one is all a level's end needs), so that moment makes nothing.
+    private const int DELAYED_PLAYS_READY = 2;
+
+    [NotCloned] private readonly List<DelayedPlay> _delayedPlays = new();
+
+    private void ReadyDelayedPlays()
+    {
+        while (_delayedPlays.Count < DELAYED_PLAYS_READY)
+        {
+            var play = new DelayedPlay(this);
+            play.Task = ReadyTask(play);
+            _delayedPlays.Add(play);
+        }
+    }
+
+    // One cue waiting to be played: its routine, task and wait are kept and run again.
+    private sealed class DelayedPlay(AudioService audio) : StepRoutine
+    {
+        public AudioServiceData? Data;
+        public float Delay;
+        public TimedTask? Task;
+        private WaitRealSeconds? _wait = new(0f);
+
+        public bool IsWaiting => Task is { IsRunning: true };
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step == 0)
+            {
+                wait = WaitRealSeconds.Reuse(ref _wait, Delay);
+                return true;
+            }
+            var data = Data;
+            Data = null;
+            if (data is not null)
+                audio.PlayFX(data);
+            return false;
+        }
+    }
 }

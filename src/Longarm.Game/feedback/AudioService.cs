@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.Audio;
 using Longarm.Engine.Cameras;
@@ -57,6 +56,7 @@ public sealed partial class AudioService : Component, IAudioService
         if (_master is not null)
             Runtime.GetSystem<AudioSystem>()?.AddMixer(_master);
         ServicesEvents.OnSceneLoaded += OnSceneLoaded;
+        ReadyDelayedPlays();
     }
 
     protected override void OnDestroy() => ServicesEvents.OnSceneLoaded -= OnSceneLoaded;
@@ -154,10 +154,4 @@ public sealed partial class AudioService : Component, IAudioService
     }
 
     private static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] SoundSource? source) => source is { IsDestroyed: false } && !source.Node.IsDestroyed;
-
-    private IEnumerator DelayedFX(AudioServiceData data, float delay)
-    {
-        yield return new WaitRealSeconds(delay);
-        PlayFX(data);
-    }
 }

@@ -72,6 +72,9 @@ internal static class LevelBuilder
         flow.Control = rig;
         flow._steps = steps;
         level.Flow.ApplyTo(flow);
+        // Made with the level, in its scene: the end of the fight only moves or shows them.
+        rig._fixedPoint = new SceneNode(Control.FIXED_POINT_NAME);
+        flow._defeatFlash = DefeatFlash.Make(PrefabConfigs.Effects.OrDefaults().Impact);
         flowNode.SetActive(true);
         return root;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longarm.Engine;
+using Longarm.Engine.Platform;
 
 namespace Longarm.Game.Levels;
 
@@ -14,9 +15,14 @@ namespace Longarm.Game.Levels;
 /// </remarks>
 public sealed class LevelReport : GameEventsListener
 {
+    private const int LINE_ROOM = 128;
+
     private bool _running;
     private int _level;
     private string _caption = "";
+
+    // Room for the end line, made as the level starts (the caption is its only part of any length).
+    private char[] _line = [];
 
     public static LevelReport? Instance { get; private set; }
 
@@ -46,6 +52,8 @@ public sealed class LevelReport : GameEventsListener
         _running = true;
         _level = LevelScore.Level;
         _caption = GameFlow.Instance?.Node.Root.Name ?? "";
+        if (_line.Length < _caption.Length + LINE_ROOM)
+            _line = new char[_caption.Length + LINE_ROOM];
         Runtime.Log.Info($"Level {_level} '{_caption}' started.");
     }
 
@@ -78,8 +86,49 @@ public sealed class LevelReport : GameEventsListener
         double seconds = score?.Seconds ?? 0;
         int punches = score?.Punches ?? 0;
         int hits = GameFlow.Instance?.AcceptedHits ?? 0;
-        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {_level} '{_caption}' {outcome} in {seconds:0.0} s, {punches} {Plural(punches, "punch", "punches")}, {hits} {Plural(hits, "hit", "hits")}."));
+        // Written piece by piece into the kept buffer: the frame that ends a level makes nothing for its
+        // line. (An interpolation's generic path can box its numbers until its code is optimised.)
+        int length;
+        while (!TryLine(outcome, seconds, punches, hits, out length))
+            _line = new char[Math.Max(LINE_ROOM, _line.Length * 2)];
+        Runtime.Log.Write(LogLevel.Info, _line.AsSpan(0, length));
+    }
+
+    // "Level 3 'Rooftop' won in 35.3 s, 14 punches, 11 hits."
+    private bool TryLine(string outcome, double seconds, int punches, int hits, out int length)
+    {
+        var line = _line.AsSpan();
+        length = 0;
+        return Put(line, ref length, "Level ") && Put(line, ref length, _level) && Put(line, ref length, " '")
+            && Put(line, ref length, _caption) && Put(line, ref length, "' ") && Put(line, ref length, outcome)
+            && Put(line, ref length, " in ") && Put(line, ref length, seconds) && Put(line, ref length, " s, ")
+            && Put(line, ref length, punches) && Put(line, ref length, " ") && Put(line, ref length, Plural(punches, "punch", "punches"))
+            && Put(line, ref length, ", ") && Put(line, ref length, hits) && Put(line, ref length, " ")
+            && Put(line, ref length, Plural(hits, "hit", "hits")) && Put(line, ref length, ".");
+    }
+
+    private static bool Put(Span<char> line, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(line[at..]))
+            return false;
+        at += text.Length;
+        return true;
+    }
+
+    private static bool Put(Span<char> line, ref int at, int value)
+    {
+        if (!value.TryFormat(line[at..], out int written, default, CultureInfo.InvariantCulture))
+            return false;
+        at += written;
+        return true;
+    }
+
+    private static bool Put(Span<char> line, ref int at, double seconds)
+    {
+        if (!seconds.TryFormat(line[at..], out int written, "0.0", CultureInfo.InvariantCulture))
+            return false;
+        at += written;
+        return true;
     }
 
     private static string Plural(int n, string one, string many) => n == 1 ? one : many;

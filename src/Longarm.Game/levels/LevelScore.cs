@@ -19,6 +19,8 @@ public sealed class LevelScore : GameEventsListener
     [NotCloned] private double _start;
     [NotCloned] private bool _punching;
     [NotCloned] private int _hitsAtPress;
+    [NotCloned] private bool _counting;
+    [NotCloned] private Action<Vec2> _onPunch = null!;
 
     public static LevelScore? Instance { get; private set; }
 
@@ -46,6 +48,7 @@ public sealed class LevelScore : GameEventsListener
     {
         base.OnCreate();
         Instance = this;
+        _onPunch = OnPunch;
     }
 
     protected override void OnDestroy()
@@ -64,17 +67,22 @@ public sealed class LevelScore : GameEventsListener
         Unhook();
         _input = Services.Input;
         if (_input is not null)
-            _input.OnPressed += OnPunch;
+            _input.OnPressed += _onPunch;
+        _counting = true;
     }
 
     protected override void GameDeInitEvent() => Unhook();
 
-    protected override void GameVictoryEvent() => Unhook();
+    // The level's result stops the count; the listener stays until the next start, as letting it go
+    // would make a new list of listeners in the frame that ends the level.
+    protected override void GameVictoryEvent() => _counting = false;
 
-    protected override void GameDefeatEvent() => Unhook();
+    protected override void GameDefeatEvent() => _counting = false;
 
     private void OnPunch(Vec2 _)
     {
+        if (!_counting)
+            return;
         int hits = GameFlow.Instance?.AcceptedHits ?? 0;
         if (_punching && hits == _hitsAtPress)
             Missed++;
@@ -86,8 +94,9 @@ public sealed class LevelScore : GameEventsListener
     private void Unhook()
     {
         if (_input is not null)
-            _input.OnPressed -= OnPunch;
+            _input.OnPressed -= _onPunch;
         _input = null;
+        _counting = false;
     }
 
     [ResetsStatics]

@@ -1,4 +1,3 @@
-using System.Collections;
 using Longarm.Engine;
 using Longarm.Engine.UI;
 
@@ -10,6 +9,11 @@ namespace Longarm.Game.Menus;
 /// time (the killing blow, its slow motion and the fall are seen) and then fade in; the buttons take
 /// clicks only once the contents are fully shown.
 /// </summary>
+/// <remarks>
+/// The routine, its task and its wait are made with the screen, and the contents come alive then too
+/// (switched on and straight off again, with room kept for them in the frame lists): the frame that
+/// declares a result, and those of the reveal after it, make nothing.
+/// </remarks>
 public sealed class ResultReveal : Component
 {
     /// <summary>Real seconds from the screen being shown to its contents starting to appear.</summary>
@@ -22,6 +26,9 @@ public sealed class ResultReveal : Component
     [NotCloned] private UiGraphic[] _graphics = [];
     [NotCloned] private Rgba[] _colours = [];
     [NotCloned] private UiButton[] _buttons = [];
+    [NotCloned] private RevealRoutine _routine = null!;
+    [NotCloned] private TimedTask? _task;
+    [NotCloned] private WaitRealSeconds? _wait;
 
     /// <summary>True once the contents are fully shown and the buttons answer.</summary>
     public bool IsRevealed { get; private set; }
@@ -35,13 +42,25 @@ public sealed class ResultReveal : Component
         _graphics = _parts.SelectMany(p => p.GetComponentsInChildren<UiGraphic>(includeInactive: true)).ToArray();
         _colours = _graphics.Select(g => g.Color).ToArray();
         _buttons = _parts.SelectMany(p => p.GetComponentsInChildren<UiButton>(includeInactive: true)).ToArray();
+        _routine = new RevealRoutine(this);
+        _task = ReadyTask(_routine);
+        WaitRealSeconds.Reuse(ref _wait, Delay);
+        // The contents' components are made now, not at the reveal; the showing below hides them again.
+        foreach (var part in _parts)
+        {
+            if (!part.ActiveSelf)
+                continue;
+            part.SetActive(false);
+            part.SetActive(true);
+        }
+        Runtime.KeepHookRoom(Node);
     }
 
     protected override void OnEnable()
     {
         IsRevealed = false;
         ShowParts(false);
-        StartTask(Reveal());
+        RestartTask(ref _task, _routine);
     }
 
     // Left half-faded by a hide in mid-reveal, the next showing would start from the wrong look.
@@ -49,25 +68,6 @@ public sealed class ResultReveal : Component
     {
         SetAlpha(1f);
         SetButtons(true);
-    }
-
-    private IEnumerator Reveal()
-    {
-        yield return new WaitRealSeconds(Delay);
-        SetButtons(false);
-        SetAlpha(0f);
-        ShowParts(true);
-        float shown = 0f;
-        while (shown < FadeTime)
-        {
-            yield return null;
-            shown += Runtime.Time.RealDeltaTime;
-            SetAlpha(Math.Clamp(shown / FadeTime, 0f, 1f));
-        }
-        SetAlpha(1f);
-        SetButtons(true);
-        IsRevealed = true;
-        Revealed?.Invoke();
     }
 
     private void ShowParts(bool on)
@@ -89,5 +89,40 @@ public sealed class ResultReveal : Component
     {
         foreach (var button in _buttons)
             button.Interactable = on;
+    }
+
+    // The wait, then the contents shown transparent and faded in over FadeTime of real time, a step a frame.
+    private sealed class RevealRoutine(ResultReveal reveal) : StepRoutine
+    {
+        private float _shown;
+
+        protected override bool Step(int step, out object? wait)
+        {
+            wait = null;
+            if (step == 0)
+            {
+                wait = WaitRealSeconds.Reuse(ref reveal._wait, reveal.Delay);
+                return true;
+            }
+            if (step == 1)
+            {
+                reveal.SetButtons(false);
+                reveal.SetAlpha(0f);
+                reveal.ShowParts(true);
+                _shown = 0f;
+            }
+            else
+            {
+                _shown += reveal.Runtime.Time.RealDeltaTime;
+                reveal.SetAlpha(Math.Clamp(_shown / reveal.FadeTime, 0f, 1f));
+            }
+            if (_shown < reveal.FadeTime)
+                return true;
+            reveal.SetAlpha(1f);
+            reveal.SetButtons(true);
+            reveal.IsRevealed = true;
+            reveal.Revealed?.Invoke();
+            return false;
+        }
     }
 }

@@ -55,7 +55,7 @@ public static class ShotMoments
             BURST => ui.Get<RewardUI>() is { FlyingCount: > 0 } reward && InFlight(reward),
             HITSTOP => GameFlow.Instance?.GetComponent<HitStop>() is { IsHolding: true },
             // Past the flash's first, fully red frame, while it still reads.
-            DEFEAT => GameRuntime.Current.Scenes.ActiveScene?.FindRoot("DefeatFlash")?.GetComponent<DefeatFlash>() is { Strength: > 0.3f and < 1f },
+            DEFEAT => GameFlow.Instance is { IsDestroyed: false, DefeatFlash: { Strength: > 0.3f and < 1f } },
             _ => false,
         };
     }

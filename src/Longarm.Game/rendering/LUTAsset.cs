@@ -18,7 +18,26 @@ public sealed class LUTAsset : DesignAsset
 
     /// <summary>The baked table (one row per colour set), bound by <see cref="LUTRenderer"/>.</summary>
     [JsonIgnore]
-    public Texture? LUT;
+    public Texture? LUT
+    {
+        get => _lut;
+        set
+        {
+            _lut = value;
+            TableChanges++;
+        }
+    }
+
+    private Texture? _lut;
+
+    /// <summary>
+    /// Counts the times any table's texture was set, so the binders look at their tables again only
+    /// after one was (see <see cref="LUTBinding"/>).
+    /// </summary>
+    internal static int TableChanges { get; private set; }
+
+    [ResetsStatics]
+    internal static void ResetStatics() => TableChanges = 0;
 
     /// <summary>File name of the baked PNG, in the asset's own folder.</summary>
     [JsonPropertyName("LUT")]

@@ -5,10 +5,16 @@ namespace Zelmo.LUT;
 
 /// <summary>
 /// Binds a colour table's texture to one drawable through the drawable's own overrides, so drawables
-/// sharing a material can show different tables. The binding is redone every frame: a new
-/// <see cref="Asset"/> (or a new texture in it) shows from the next frame, and overrides set by other
-/// code on the same drawable are kept.
+/// sharing a material can show different tables. The binding is looked at again at the start of every
+/// frame in which something it depends on may have changed: a new <see cref="Asset"/> (or a new
+/// texture in it) shows from the next frame, and overrides set by other code on the same drawable are
+/// kept.
 /// </summary>
+/// <remarks>
+/// The binders of a runtime are looked at together (<see cref="LUTBinding"/>), and a frame in which no
+/// binder came alive or was given a table, no table's texture was set and no drawable's overrides
+/// were written looks at none of them. The drawable and the property are wired as the binder is made.
+/// </remarks>
 public sealed class LUTRenderer : Component
 {
     internal Drawable? _renderer;
@@ -16,27 +22,46 @@ public sealed class LUTRenderer : Component
     /// <summary>The material texture property that receives the table.</summary>
     internal string _property = "";
 
-    public LUTAsset? Asset;
+    private LUTAsset? _asset;
+
+    /// <summary>The colour table bound; none leaves the drawable's overrides alone.</summary>
+    public LUTAsset? Asset
+    {
+        get => _asset;
+        set
+        {
+            _asset = value;
+            _binding?.Changed();
+        }
+    }
 
     // Made on first use and reused, so binding allocates nothing after the first frame.
     [NotCloned]
     internal MaterialOverrides? _block;
 
-    // What the last frame found bound: the drawable, the property and the table, as of the given
-    // count of override changes. While none of them changed the binding stands, and the usual frame
-    // looks at neither the drawable nor its overrides.
+    [NotCloned] private LUTBinding? _binding;
+
+    // What the last look found bound: the drawable, the property and the table, as of the given
+    // count of override changes. While none of them changed the binding stands, and a look goes no
+    // further than these fields.
     [NotCloned] private Drawable? _seenDrawable;
     [NotCloned] private LUTAsset? _seenAsset;
     [NotCloned] private Texture? _seenTable;
     [NotCloned] private string? _seenProperty;
     [NotCloned] private int _seenEpoch;
 
-    protected override void OnFrame() => Bind();
+    protected override void OnEnable()
+    {
+        _binding = LUTBinding.For(Runtime);
+        _binding.Add(this);
+    }
 
-    /// <summary>Binds the table now rather than in the next frame: for a drawable built while a level loads.</summary>
+    protected override void OnDisable() => _binding?.Remove(this);
+
+    /// <summary>Binds the table now rather than at the next frame: for a drawable built while a level loads.</summary>
     internal void Bind()
     {
-        var asset = Asset;
+        var asset = _asset;
         if (asset is null)
             return;
         var table = asset.LUT;

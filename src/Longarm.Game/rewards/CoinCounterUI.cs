@@ -13,6 +13,8 @@ public sealed class CoinCounterUI : Component
     public UiRect? Icon;
 
     [NotCloned] private int _shown = -1;
+    [NotCloned] private string[] _texts = [];
+    [NotCloned] private int _textsFrom;
 
     /// <summary>The number shown now.</summary>
     public int Shown => _shown;
@@ -22,6 +24,21 @@ public sealed class CoinCounterUI : Component
         if (coins == _shown || Text is null)
             return;
         _shown = coins;
-        Text.Text = coins.ToString(CultureInfo.InvariantCulture);
+        int i = coins - _textsFrom;
+        Text.Text = i >= 0 && i < _texts.Length ? _texts[i] : coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Makes the texts of the totals from <paramref name="from"/> on, <paramref name="count"/> of them,
+    /// ahead of their showing (a level's start readies all its win can bring): showing one makes nothing.
+    /// </summary>
+    public void Prepare(int from, int count)
+    {
+        if (from == _textsFrom && count == _texts.Length)
+            return;
+        _textsFrom = from;
+        _texts = new string[Math.Max(0, count)];
+        for (int i = 0; i < _texts.Length; i++)
+            _texts[i] = (from + i).ToString(CultureInfo.InvariantCulture);
     }
 }

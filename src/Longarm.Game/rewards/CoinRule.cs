@@ -26,4 +26,7 @@ public static class CoinRule
             coins += ACCURATE_BONUS;
         return coins;
     }
+
+    /// <summary>The most a win of the level can earn: quick and accurate.</summary>
+    public static int Most(int level) => For(level, 0f, 0);
 }

@@ -35,7 +35,21 @@ public sealed class RewardUI : BaseUI
         {
             for (int i = 0; i < _prewarmCount; i++)
                 _items.Add(CreateItem());
+            // A whole burst shows and moves together: the canvas that lays the items out has room for them all.
+            if (OutermostCanvas() is { } canvas)
+                canvas.KeepRoom(_prewarmCount);
         }
+    }
+
+    private UiCanvas? OutermostCanvas()
+    {
+        UiCanvas? outermost = null;
+        for (var n = Node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<UiCanvas>() is { } c)
+                outermost = c;
+        }
+        return outermost;
     }
 
     /// <summary>Launches <paramref name="count"/> items from <paramref name="start"/> to <paramref name="target"/>, whose positions are read every frame.</summary>

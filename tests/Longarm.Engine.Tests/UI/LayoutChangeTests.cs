@@ -110,6 +110,76 @@ public sealed class LayoutChangeTests
         Assert.NotEqual(before, read);
     }
 
+    public static TheoryData<string, int> FirstReads()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var change in Changes)
+        {
+            for (int probe = 0; probe < ProbeCount; probe++)
+                data.Add(change, probe);
+        }
+        return data;
+    }
+
+    private const int ProbeCount = 8;
+
+    // One laid-out value, read on its own first after a change (the read that decides whether a layout is due).
+    private static string Probe(Scene s, int probe) => probe switch
+    {
+        0 => $"{s.Panel.ScreenRect} {s.Panel.Canvas?.Name}",
+        1 => $"{s.Child.CanvasRect} {s.Child.Size}",
+        2 => $"{s.Hidden.ScreenPivot} {s.Hidden.Canvas?.Name}",
+        3 => $"{s.LabelRect.CanvasPivot}",
+        4 => $"{s.Image.ScreenRect} {s.Image.Canvas?.Name}",
+        5 => $"{s.OnB.ScreenRect} {s.OnB.Canvas?.Name} #{s.OnB.DrawIndex}",
+        6 => $"{s.Label.ScreenRect} #{s.Label.DrawIndex}",
+        _ => $"{s.B.CanvasRect} {s.A.CanvasRect}",
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstReads))]
+    public void LayoutRead_OfOneValueFirst_AfterAChange_IsWhatAFullLayoutGives(string change, int probe)
+    {
+        using var s = new Scene();
+        Apply(s, change);
+        string read = Probe(s, probe);
+        s.F.Ui.UpdateLayout();
+        Assert.Equal(Probe(s, probe), read);
+    }
+
+    [Fact]
+    public void LayoutRead_InOneCanvas_DoesNotLayOutAnotherCanvasMovedRectangle()
+    {
+        using var s = new Scene();
+        var ui = s.F.Ui;
+        long rects = ui.RectLayouts, canvases = ui.CanvasLayouts;
+        var onB = s.OnB.Node.GetComponent<UiRect>()!;
+        onB.AnchoredPosition += new Vec2(25, 5);
+        _ = s.Panel.ScreenRect;
+        _ = s.Label.ScreenRect;
+        Assert.Equal(rects, ui.RectLayouts);
+        var moved = s.OnB.ScreenRect;
+        Assert.Equal(rects + 1, ui.RectLayouts);
+        Assert.Equal(canvases, ui.CanvasLayouts);
+        ui.UpdateLayout();
+        Assert.Equal(s.OnB.ScreenRect, moved);
+    }
+
+    [Fact]
+    public void LayoutRead_OfACanvasMovedUnderAnother_IsWhatAFullLayoutGives()
+    {
+        using var s = new Scene();
+        var holder = new SceneNode("holder");
+        s.B.Node.SetParent(holder, keepWorldPose: false);
+        s.F.Host.StepFrames(2);
+        // The node above B goes under A's panel: B is now part of A's tree, laid out with it, though
+        // nothing on B's own node changed.
+        holder.SetParent(s.Panel.Node, keepWorldPose: false);
+        var read = $"{s.OnB.ScreenRect} {s.OnB.Canvas?.Name}";
+        s.F.Ui.UpdateLayout();
+        Assert.Equal($"{s.OnB.ScreenRect} {s.OnB.Canvas?.Name}", read);
+    }
+
     [Fact]
     public void LayoutRead_AfterChangesMidFrame_IsCurrent_AndHitTestingFollows()
     {

@@ -121,11 +121,13 @@ public sealed class ControlTests
         var behind = control.Node.Position + Vec3.Transform(-Vec3.UnitZ, control.Node.Rotation);
         Assert.True(Vec3.Distance(behind, control.IK.TargetPoint) < 1e-4f, $"{control.IK.TargetPoint}");
 
-        // The enemy moves on; the view does not.
+        // The enemy moves on; the view does not. The hand is pulled back again, behind where the root is now.
         enemyHead.Position += new Vec3(1f, 0f, 0f);
+        control.Node.Position = new Vec3(3f, 0f, 0f);
         control.GameOver();
-        Assert.NotSame(first, control.CameraTarget);
-        Assert.Equal(first.Position, control.CameraTarget!.Position);
+        Assert.Equal(enemyHead.Position - new Vec3(1f, 0f, 0f), control.CameraTarget!.Position);
+        behind = control.Node.Position + Vec3.Transform(-Vec3.UnitZ, control.Node.Rotation);
+        Assert.True(Vec3.Distance(behind, control.IK.TargetPoint) < 1e-4f, $"{control.IK.TargetPoint}");
     }
 
     [Fact]

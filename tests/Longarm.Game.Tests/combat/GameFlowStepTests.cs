@@ -176,9 +176,14 @@ public sealed class GameFlowStepTests
 
         f.Host.Step();
         Assert.Same(fixedPoint, f.Control.CameraTarget); // no more retargeting
+        var fixedAt = fixedPoint.Position;
+        f.Control.IK.DefaultPosition = f.Control.Node.Position + new Vec3(0f, 5f, 0f);
+        f.Control.IK.ResetToDefaultPosition();
         FlowFixture.Strike(f.Enemy(0));
-        Assert.NotSame(fixedPoint, f.Control.CameraTarget); // the arm's game-over ran again
-        Assert.Equal(fixedPoint.Position, f.Control.CameraTarget!.Position);
+        // The arm's game-over ran again: the hand is pulled back behind the root once more.
+        var behind = f.Control.Node.Position + Vec3.Transform(new Vec3(0f, 0f, -1f), f.Control.Node.Rotation);
+        Assert.True(Vec3.Distance(behind, f.Control.IK.TargetPoint) < 1e-4f, $"{f.Control.IK.TargetPoint}");
+        Assert.Equal(fixedAt, f.Control.CameraTarget!.Position);
         Assert.True(Services.UI!.Get<DefeatUI>().Node.ActiveSelf);
         Assert.False(Services.UI!.Get<VictoryUI>().Node.ActiveSelf);
     }

@@ -1,7 +1,6 @@
 using Longarm.Engine;
 using Longarm.Game.Autoplay;
 using Longarm.Game.Menus;
-using Longarm.Game.Prefabs;
 
 namespace Longarm.Game.Tests.Menus;
 
@@ -24,7 +23,7 @@ public sealed class ShotMomentTests
         }
         else
         {
-            DefeatFlash.Show(PrefabConfigs.Effects.OrDefaults().Impact);
+            GameFlow.Instance!.DefeatFlash!.Play();
         }
         run.StepUntil(() => ShotMoments.Reached(moment), $"{moment} to be seen", 10);
         run.StepUntil(() => !ShotMoments.Reached(moment), $"{moment} to pass", 120);

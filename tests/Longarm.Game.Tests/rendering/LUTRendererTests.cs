@@ -122,6 +122,62 @@ public sealed class LUTRendererTests
         Assert.Null(loose._block);
     }
 
+    [Fact]
+    public void Binding_LooksAtNoBinder_InAFrameInWhichNothingItDependsOnChanged()
+    {
+        using var f = new Fixture();
+        var table = Table("t");
+        f.Renderer.Asset = table;
+        f.Host.Step();
+        f.Host.Step();
+        var binding = LUTBinding.For(f.Host.Runtime);
+        long looks = binding.Looks;
+        f.Host.StepFrames(5);
+        Assert.Equal(looks, binding.Looks);
+
+        // Another drawable's overrides written: one look, and the binding stands.
+        var other = new SceneNode("Other").AddComponent<Drawable>();
+        other.SetOverrides(new MaterialOverrides());
+        f.Host.StepFrames(3);
+        Assert.Equal(looks + 1, binding.Looks);
+        Assert.Same(table.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+    }
+
+    [Fact]
+    public void Binding_OfAPausedScene_WaitsUntilItGoesOn()
+    {
+        using var f = new Fixture();
+        var scene = f.Host.Runtime.Scenes.GetSceneAt(0);
+        scene.Paused = true;
+        var table = Table("t");
+        f.Renderer.Asset = table;
+        f.Host.StepFrames(3);
+        Assert.Null(f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+        scene.Paused = false;
+        f.Host.Step();
+        Assert.Same(table.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+    }
+
+    [Fact]
+    public void Binding_OfADisabledBinder_StopsAndComesBackWithIt()
+    {
+        using var f = new Fixture();
+        var table = Table("t");
+        f.Renderer.Asset = table;
+        f.Host.Step();
+        var binding = LUTBinding.For(f.Host.Runtime);
+        Assert.Equal(1, binding.Count);
+        f.Renderer.Enabled = false;
+        Assert.Equal(0, binding.Count);
+        // Other code drops the table while the binder is off: it stays dropped until the binder is on.
+        f.Drawable.SetOverrides(new MaterialOverrides());
+        f.Host.StepFrames(2);
+        Assert.Null(f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+        f.Renderer.Enabled = true;
+        f.Host.Step();
+        Assert.Same(table.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+    }
+
     private static int OverrideCount(Drawable d)
     {
         var b = new MaterialOverrides();
