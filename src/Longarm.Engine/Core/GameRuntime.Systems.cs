@@ -5,6 +5,40 @@ namespace Longarm.Engine;
 public sealed partial class GameRuntime
 {
     private readonly HashSet<EngineSystem> _faulted = new();
+    private readonly HashSet<EngineSystem> _failedThisScene = new();
+
+    // The systems that do something in each call of the frame (by SystemCall), in the order they were
+    // added: most systems take part in one or two of the four, and a frame asks the others nothing.
+    private readonly List<EngineSystem>[] _systemsFor = [new(), new(), new(), new()];
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> SystemCalls = new();
+
+    // Which calls a system type overrides, as bits by SystemCall (found once per type).
+    private static int CallsOf(Type type) => SystemCalls.GetOrAdd(type, static t =>
+    {
+        int bits = 0;
+        if (Overrides(t, nameof(EngineSystem.OnFrameStart))) bits |= 1 << (int)SystemCall.FrameStart;
+        if (Overrides(t, nameof(EngineSystem.OnPhysicsStep), typeof(float))) bits |= 1 << (int)SystemCall.PhysicsStep;
+        if (Overrides(t, nameof(EngineSystem.OnRender))) bits |= 1 << (int)SystemCall.Render;
+        if (Overrides(t, nameof(EngineSystem.OnFrameEnd))) bits |= 1 << (int)SystemCall.FrameEnd;
+        return bits;
+    });
+
+    private static bool Overrides(Type type, string name, params Type[] args)
+    {
+        var m = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, args);
+        return m is not null && m.DeclaringType != typeof(EngineSystem);
+    }
+
+    private void ListSystemCalls(EngineSystem system)
+    {
+        int bits = CallsOf(system.GetType());
+        for (int call = 0; call < _systemsFor.Length; call++)
+        {
+            if ((bits & (1 << call)) != 0)
+                _systemsFor[call].Add(system);
+        }
+    }
     private SystemLookupEntry[] _systemLookups = new SystemLookupEntry[16];
 
     // What GetSystem found for one system type, by the type's slot.
@@ -38,7 +72,6 @@ public sealed partial class GameRuntime
         _systemLookups[slot] = new SystemLookupEntry { Known = true, System = found };
         return found;
     }
-    private readonly HashSet<EngineSystem> _failedThisScene = new();
 
     /// <summary>
     /// Raised when an engine system throws from one of its per-frame calls (unless
@@ -71,9 +104,10 @@ public sealed partial class GameRuntime
     private void RunSystems(SystemCall call, float stepLength = 0f)
     {
         // Systems added during the loop take part in this very call (see AddSystem).
-        for (int i = 0; i < _systems.Count; i++)
+        var systems = _systemsFor[(int)call];
+        for (int i = 0; i < systems.Count; i++)
         {
-            var s = _systems[i];
+            var s = systems[i];
             if (_faulted.Count > 0 && _faulted.Contains(s))
                 continue;
             try

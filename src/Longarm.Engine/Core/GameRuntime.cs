@@ -98,6 +98,7 @@ public sealed partial class GameRuntime : IDisposable
     {
         system.Attach(this);
         _systems.Add(system);
+        ListSystemCalls(system);
         // A type that found no system, or found a later one's base, may find this one now.
         Array.Clear(_systemLookups);
         return system;
@@ -259,6 +260,8 @@ public sealed partial class GameRuntime : IDisposable
         finally
         {
             _systems.Clear();
+            foreach (var list in _systemsFor)
+                list.Clear();
             Array.Clear(_systemLookups);
             Platform.Dispose();
             if (_current == this)

@@ -171,6 +171,30 @@ public sealed class FrameLoopTests
         }
     }
 
+    private class CountsFrames : EngineSystem
+    {
+        public int Starts, Ends;
+
+        protected internal override void OnFrameStart() => Starts++;
+
+        protected internal override void OnFrameEnd() => Ends++;
+    }
+
+    private sealed class InheritsTheCounts : CountsFrames
+    {
+    }
+
+    [Fact]
+    public void ASystem_GetsTheCallsItsTypeOrABaseOverrides()
+    {
+        using var host = TestEngine.Started(_ => { });
+        var direct = host.Runtime.AddSystem(new CountsFrames());
+        var inherited = host.Runtime.AddSystem(new InheritsTheCounts());
+        host.StepFrames(3);
+        Assert.Equal((3, 3), (direct.Starts, direct.Ends));
+        Assert.Equal((3, 3), (inherited.Starts, inherited.Ends));
+    }
+
     [Fact]
     public void ASystemAddedFromInsideTheLoop_JoinsWithoutBreakingIt()
     {

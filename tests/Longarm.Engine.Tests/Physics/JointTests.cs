@@ -55,6 +55,33 @@ public sealed class JointTests
         Assert.True(Rotations.Angle(rod.Rotation, wanted) < 2f, $"off by {Rotations.Angle(rod.Rotation, wanted)}°");
     }
 
+    [Fact]
+    public void JointFrame_IsMadeAnewWhenEitherAxisChanges()
+    {
+        using var s = new PhysicsScene();
+        var (_, joint) = HangingRod(s, Quat.Identity);
+        var first = joint.JointFrame;
+        AssertFrame(joint, Vec3.UnitX, Vec3.UnitY);
+        joint.Axis = new Vec3(0f, 0f, 2f);
+        Assert.NotEqual(first, joint.JointFrame);
+        AssertFrame(joint, Vec3.UnitZ, Vec3.UnitY);
+        joint.SecondaryAxis = new Vec3(1f, 0f, 0f);
+        AssertFrame(joint, Vec3.UnitZ, Vec3.UnitX);
+        // Back to the first axes: the very first frame again.
+        joint.Axis = Vec3.UnitX;
+        joint.SecondaryAxis = Vec3.UnitY;
+        Assert.Equal(first, joint.JointFrame);
+    }
+
+    /// <summary>The frame turns local +X onto the axis and local +Z onto axis × secondary axis.</summary>
+    private static void AssertFrame(DriveJoint joint, Vec3 axis, Vec3 secondary)
+    {
+        var w = joint.JointFrame;
+        Assert.True(Vec3.Distance(Vec3.Transform(Vec3.UnitX, w), axis) < 1e-5f, $"+X goes to {Vec3.Transform(Vec3.UnitX, w)}");
+        var forward = Vec3.Normalize(Vec3.Cross(axis, secondary));
+        Assert.True(Vec3.Distance(Vec3.Transform(Vec3.UnitZ, w), forward) < 1e-5f, $"+Z goes to {Vec3.Transform(Vec3.UnitZ, w)}");
+    }
+
     [Theory]
     [InlineData(0.02f, 10f)]
     [InlineData(0.005f, 10f)]
