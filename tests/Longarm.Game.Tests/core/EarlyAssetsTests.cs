@@ -34,7 +34,7 @@ public sealed class EarlyAssetsTests
     }
 
     [Fact]
-    public void LevelLoad_ReadsTheFileItself_WhileTheReadAheadHasNotEnded()
+    public async Task LevelLoad_ReadsTheFileItself_WhileTheReadAheadHasNotEnded()
     {
         using var run = new GameRun(levelCount: 1);
         var hold = new TaskCompletionSource();
@@ -48,7 +48,8 @@ public sealed class EarlyAssetsTests
         Assert.False(read.IsCompleted);
         Assert.Null(EarlyAssets.Pending(run.ContentDir, Level1));
         hold.SetResult();
-        Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "the read ahead never ended");
+        // A worker that never ends fails the test with a timeout.
+        await read.WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Same(level, run.Runtime.Assets.Load<LevelFile>(Level1));
     }
 
