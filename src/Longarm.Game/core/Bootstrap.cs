@@ -30,7 +30,7 @@ public sealed class Bootstrap : GameEventsListener, IBootstrap
     {
         var scenes = Services.Scene!;
         Storage.Data.Level = SavedLevel.AfterVictory(Storage.Data.Level, scenes.BuildIndex, scenes.Count);
-        Storage.Save();
+        Storage.SaveAfterResult();
     }
 
     private IEnumerator LoadSplashScene()

@@ -69,6 +69,8 @@ public sealed class GameService : Component, IGameService
         GameOver();
         Services.UI!.Get<VictoryUI>().SetActive(true);
         ServicesEvents.Victory();
+        // The next level and the coins earned go to the disk together.
+        Storage.SaveIfWanted();
     }
 
     public void Defeat()

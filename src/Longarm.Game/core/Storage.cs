@@ -61,9 +61,22 @@ public static class Storage
         }
     }
 
+    // Set by a result's listeners, each of which changes the record: it is written once, after them all.
+    private static bool _saveWanted;
+
+    /// <summary>
+    /// Asks for the record to be written once every listener of the level's result has changed it
+    /// (the game service then calls <see cref="SaveIfWanted"/>): one write, not one per listener.
+    /// </summary>
+    public static void SaveAfterResult() => _saveWanted = true;
+
+    /// <summary>Writes the record if <see cref="SaveAfterResult"/> asked for it since the last write.</summary>
+    public static bool SaveIfWanted() => !_saveWanted || Save();
+
     /// <summary>Writes the record of this run to the save file; false (and a logged error) if it failed.</summary>
     public static bool Save()
     {
+        _saveWanted = false;
         var data = Data;
         return InternalSave(DEFAULT_STORAGE_NAME, data.Level < _savedLevel ? new StorageData { Level = _savedLevel } : data);
     }
@@ -202,5 +215,6 @@ public static class Storage
         _dataRun = null;
         _savedLevel = 0;
         RequestedLevel = null;
+        _saveWanted = false;
     }
 }

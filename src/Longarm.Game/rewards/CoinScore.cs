@@ -47,7 +47,7 @@ public sealed class CoinScore : GameEventsListener
         LastEarned = CoinRule.For(LevelScore.Level, (float)(score?.Seconds ?? 0), score?.Missed ?? 0);
         data.Coins = StorageData.AddCoins(data.Coins, LastEarned);
         if (Services.Boot is not null)
-            Storage.Save();
+            Storage.SaveAfterResult();
     }
 
     [ResetsStatics]
