@@ -50,9 +50,6 @@ public sealed class ConfigContainer<T> where T : Config
         }
     }
 
-    /// <summary>Starts reading the asset from a content folder on a worker, for the first <see cref="Get"/> to take (<see cref="EarlyAssets"/>).</summary>
-    public void ReadAhead(string contentRoot) => EarlyAssets.Read<T>(contentRoot, _path);
-
     // An asset belongs to the runtime that loaded it; the shared one also dies when that runtime's
     // store unloads it, while a clone is the holder's own.
     private bool IsLive()
@@ -62,7 +59,7 @@ public sealed class ConfigContainer<T> where T : Config
         return _copy || _loadedIn.Assets.IsLoaded(_path);
     }
 
-    private static T? LoadResource(string path) => EarlyAssets.Take<T>(GameRuntime.Current, path) ?? Resources.Load<T>(path);
+    private static T? LoadResource(string path) => Resources.Load<T>(path);
 
     private static T? LoadResourceCopy(string path) => LoadResource(path)?.Clone<T>();
 }

@@ -3,8 +3,7 @@ using Longarm.Engine.Assets;
 
 /// <summary>
 /// Asset files read and checked on a worker before a scene asks for them: while the window opens, the
-/// configurations the first scenes read and the first level, whose scenery the splash shows; while
-/// the splash waits, the level to be played. Reading is all a worker does (a store of its own, plain
+/// first level, whose scenery the splash shows; while the splash waits, the level to be played. Reading is all a worker does (a store of its own, plain
 /// data); the runtime's first load of the same file over the same content folder takes the result,
 /// once. A file the worker could not read, or has not read yet, is read by that load as ever (it never
 /// waits for a worker), and a fault is reported there as it always is.
@@ -13,15 +12,22 @@ public static class EarlyAssets
 {
     private static readonly Dictionary<(string Root, string Path), Task<DesignAsset?>> Reads = new();
 
-    /// <summary>Starts reading one asset file on a worker; a read of the same file already going on is kept.</summary>
-    public static void Read<T>(string contentRoot, string resourcePath) where T : DesignAsset
+    /// <summary>
+    /// Starts reading one asset file on a worker, at once or once <paramref name="after"/> has ended; a
+    /// read of the same file already going on is kept. Returns the read.
+    /// </summary>
+    public static Task Read<T>(string contentRoot, string resourcePath, Task? after = null) where T : DesignAsset
     {
         var root = Path.GetFullPath(contentRoot);
         lock (Reads)
         {
-            if (Reads.ContainsKey((root, resourcePath)))
-                return;
-            Reads[(root, resourcePath)] = Task.Run(() => ReadDetached<T>(root, resourcePath));
+            if (Reads.TryGetValue((root, resourcePath), out var going))
+                return going;
+            var read = after is null
+                ? Task.Run(() => ReadDetached<T>(root, resourcePath))
+                : after.ContinueWith(_ => ReadDetached<T>(root, resourcePath), System.Threading.Tasks.TaskScheduler.Default);
+            Reads[(root, resourcePath)] = read;
+            return read;
         }
     }
 

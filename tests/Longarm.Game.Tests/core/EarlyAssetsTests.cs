@@ -12,9 +12,8 @@ public sealed class EarlyAssetsTests
 
     private static async Task ReadAhead(GameRun run, string resourcePath)
     {
-        EarlyAssets.Read<LevelFile>(run.ContentDir, resourcePath);
         // A worker that never ends fails the test with a timeout.
-        await EarlyAssets.Pending(run.ContentDir, resourcePath)!.WaitAsync(TimeSpan.FromSeconds(20));
+        await EarlyAssets.Read<LevelFile>(run.ContentDir, resourcePath).WaitAsync(TimeSpan.FromSeconds(20));
     }
 
     [Fact]
@@ -32,6 +31,26 @@ public sealed class EarlyAssetsTests
         Assert.Equal("Level 1", level!.Caption);
         Assert.Same(level, run.Runtime.Assets.Load<LevelFile>(Level1));
         Assert.Null(EarlyAssets.Pending(run.ContentDir, Level1));
+    }
+
+    [Fact]
+    public async Task LevelLoad_ReadsTheFileItself_WhileTheReadAheadHasNotEnded()
+    {
+        using var run = new GameRun(levelCount: 1);
+        var hold = new TaskCompletionSource();
+        var read = EarlyAssets.Read<LevelFile>(run.ContentDir, Level1, after: hold.Task);
+        run.Create();
+
+        var level = LevelScene.Load(run.Runtime, Level1, out var fault);
+
+        Assert.Null(fault);
+        Assert.Equal("Level 1", level!.Caption);
+        Assert.False(read.IsCompleted);
+        Assert.Null(EarlyAssets.Pending(run.ContentDir, Level1));
+        hold.SetResult();
+        // A worker that never ends fails the test with a timeout.
+        await read.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Same(level, run.Runtime.Assets.Load<LevelFile>(Level1));
     }
 
     [Fact]
@@ -60,8 +79,7 @@ public sealed class EarlyAssetsTests
             File.WriteAllText(LevelFile(run, Level1), text);
             if (ahead)
             {
-                EarlyAssets.Read<LevelFile>(run.ContentDir, Level1);
-                Assert.True(EarlyAssets.Pending(run.ContentDir, Level1)!.Wait(TimeSpan.FromSeconds(20)), "the read ahead never ended");
+                Assert.True(EarlyAssets.Read<LevelFile>(run.ContentDir, Level1).Wait(TimeSpan.FromSeconds(20)), "the read ahead never ended");
             }
             run.Create();
             Assert.Null(LevelScene.Load(run.Runtime, Level1, out var fault));
