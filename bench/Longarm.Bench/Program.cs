@@ -21,6 +21,7 @@ IScenario[] scenarios =
     new SoakScenario(),
     new CardScenario(),
     new RepeatScenario(),
+    new StepsScenario(),
 ];
 
 var name = args.Length > 0 ? args[0] : "";

@@ -63,6 +63,8 @@ internal sealed class BareCopy : IDisposable
         _world.AllowDeactivation = from.AllowDeactivation;
         _world.Gravity = from.Gravity;
         _world.BroadPhaseFilter = new GroupFilter();
+        // The engine sizes the library's pair table to its scene; the copy's collision detection walks one as large.
+        PhysicsWorld.ResizePairTable(_world, from.DynamicTree.HashSetInfo.TotalSize);
 
         var map = new Dictionary<RigidBody, RigidBody> { [from.NullBody] = _world.NullBody };
         foreach (var rb in from.RigidBodies)

@@ -139,6 +139,7 @@ public sealed partial class PhysicsWorld
         _islandRoomDue = false;
         var data = _world.RawData;
         MakeWorldListRoom(WorldListRoomPerPart * (_world.RigidBodies.Count + data.Constraints.Length + data.SmallConstraints.Length));
+        SizePairTable(ShapeCount());
         if (IslandBodiesField is null)
             return;
         foreach (var island in _world.Islands)

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         };
         WarmUp(_world);
         MakeWorldRoom();
+        SizePairTable(0, atMaking: true);
         _filter = new CollisionFilter();
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;

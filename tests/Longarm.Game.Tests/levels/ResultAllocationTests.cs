@@ -6,10 +6,12 @@ namespace Longarm.Game.Tests.Levels;
 /// <summary>The end of a fight, measured frame by frame: the frame that declares the result and those that follow on its screen.</summary>
 public sealed class ResultAllocationTests
 {
+    private const int ResultFrames = 600;
+
     // Won by the driver or lost by standing idle, the first level ends as any level does: the last
     // kill's slow motion or the losing strike's flash, the result screen's reveal, its sounds, the log
-    // line, the score, and after a win the coins flying to the counter. None of it allocates, from the
-    // frame that declares the result to the moment the screen's buttons answer and the coins are in.
+    // line, the score, after a win the coins flying to the counter, after a loss the enemy striking on.
+    // None of it allocates, from the frame that declares the result through ten seconds of its screen.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -30,8 +32,9 @@ public sealed class ResultAllocationTests
             var reward = Services.UI!.Get<RewardUI>();
             long total = 0, worstBytes = 0;
             int after = -1, worst = -1;
-            // From the frame that declares the result (0), until the buttons answer and the coins are in.
-            for (int f = 0; f < 90 * 60 && after < 600 && !(reveal.IsRevealed && reward.FlyingCount == 0 && after > 120); f++)
+            // From the frame that declares the result (0), for ten seconds on its screen: the reveal, the
+            // coins, and after a loss the enemy striking on.
+            for (int f = 0; f < 90 * 60 && after < ResultFrames; f++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 play.Run.Step();
@@ -45,7 +48,9 @@ public sealed class ResultAllocationTests
             }
 
             Assert.True(win ? play.Won : play.Lost, win ? "the driver did not win the level" : "the idle player did not lose the level");
+            Assert.True(after == ResultFrames, $"the level ended but only {after} frames of its result were seen");
             Assert.True(reveal.IsRevealed, "the result screen's contents were not shown");
+            Assert.Equal(0, reward.FlyingCount);
             if (win)
                 Assert.True(reward.LastBurst > 0, "no coins flew after the win");
             if (pass == 1)
