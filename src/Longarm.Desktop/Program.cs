@@ -49,9 +49,6 @@ public static class Program
         }
         if (options.WriteIcon is { } iconPath)
             return AppIcon.Export(iconPath, 256) ? 0 : 1;
-        // The window's libraries load on a worker while the rest of the start goes on.
-        if (!options.Headless)
-            NativePreload.Start();
         var setup = options.Demo ? DemoScene.Setup() : GameSetups.Game();
         if (RuntimeFactory.CheckScene(setup, options) is { } sceneError)
         {

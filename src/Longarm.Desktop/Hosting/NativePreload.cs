@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Longarm.Desktop.Hosting;
 
 /// <summary>
-/// Loads the native libraries that opening the window needs on a worker, as soon as the program knows
-/// it will open one, so that the window finds them mapped and linked. On Linux most of a window's
-/// opening is the system loading the GL driver and its code generator (tens of megabytes of code to
-/// relocate); done meanwhile, it overlaps the program's own start. Only libraries are loaded here:
-/// nothing is called in them, and one that is missing is left for the window to look for as it would.
+/// Loads the native libraries that opening the window needs on a worker while the window's settings are
+/// read, so that the window finds them mapped and linked. On Linux a good part of a window's opening is
+/// the system loading the GL driver and its code generator (tens of megabytes of code to relocate).
+/// While a library loads, the system makes no new thread, so this starts after the start's other
+/// workers. Only libraries are loaded here: nothing is called in them, and one that is missing is left
+/// for the window to look for as it would.
 /// </summary>
 internal static class NativePreload
 {

@@ -21,6 +21,11 @@ internal static class WindowRunner
             Console.Error.WriteLine("Longarm needs a display: none is set (DISPLAY / WAYLAND_DISPLAY). Run under xvfb-run, or use --headless.");
             return ExitNoDisplay;
         }
+        // The fonts' plan is made and their glyphs rasterised while the window opens; their textures are made once it is open.
+        var fonts = FontBake.StartFromContent(setup.ContentRoot, folders: null, mipmaps: true);
+        // The window's libraries load on a worker meanwhile. Started after the start's other workers:
+        // while a library loads, no thread can be made.
+        NativePreload.Start();
         var dataDir = RuntimeFactory.DataFolderOf(options);
         var pending = new List<string>();
         // Read before the runtime exists (the window's size is needed first), then handed to it.
@@ -30,8 +35,6 @@ internal static class WindowRunner
         int width = GameSettings.WindowWidth.Get(settings), height = GameSettings.WindowHeight.Get(settings);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The fonts' plan is made and their glyphs rasterised while the window opens; their textures are made once it is open.
-        var fonts = FontBake.StartFromContent(setup.ContentRoot, folders: null, mipmaps: true);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var opening = WindowFit.Opening(width, height);
         Raylib.InitWindow(opening.Width, opening.Height, Title);

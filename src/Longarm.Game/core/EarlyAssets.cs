@@ -2,11 +2,11 @@ using Longarm.Engine;
 using Longarm.Engine.Assets;
 
 /// <summary>
-/// Asset files read and checked on a worker before a scene asks for them: while the window opens, the
-/// first level, whose scenery the splash shows; while the splash waits, the level to be played. Reading is all a worker does (a store of its own, plain
-/// data); the runtime's first load of the same file over the same content folder takes the result,
-/// once. A file the worker could not read, or has not read yet, is read by that load as ever (it never
-/// waits for a worker), and a fault is reported there as it always is.
+/// Asset files read and checked on a worker before a scene asks for them: the level to be played, while
+/// the splash waits. Reading is all a worker does (a store of its own, plain data); the runtime's first
+/// load of the same file over the same content folder takes the result, once. A file the worker could
+/// not read, or has not read yet, is read by that load as ever (it never waits for a worker), and a
+/// fault is reported there as it always is.
 /// </summary>
 public static class EarlyAssets
 {

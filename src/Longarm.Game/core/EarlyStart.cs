@@ -1,6 +1,5 @@
 using Longarm.Engine;
 using Longarm.Engine.Assets;
-using Longarm.Game.Levels;
 
 namespace Longarm.Game.Scenes;
 
@@ -8,7 +7,7 @@ namespace Longarm.Game.Scenes;
 /// Start-up work that needs no runtime, begun on workers by a host as soon as it knows it will run the
 /// game (before its window opens): the sound set's synthesis, the serializer's descriptions of the
 /// asset types, the component types' hooks and clone copiers, which the first scenes would otherwise
-/// build as they read, add and clone, and the reading of the level whose scenery the splash shows.
+/// build as they read, add and clone.
 /// None of it runs game code; the runtime, when it comes, only picks up what is ready.
 /// </summary>
 public static class EarlyStart
@@ -18,10 +17,6 @@ public static class EarlyStart
         SoundBank.StartEarly(contentRoot);
         Task.Run(() => Prepare(SceneNode.PrepareComponentTypes));
         Task.Run(() => Prepare(AssetJson.Prepare));
-        // After the sound set: reads side by side hold each other up in the serializer's first use, and
-        // the services scene waits for the sounds, while the splash comes later.
-        if (GameScenes.SplashBackdrop(contentRoot) is { } backdrop)
-            EarlyAssets.Read<LevelFile>(contentRoot, backdrop, after: SoundBank.EarlyWork);
     }
 
     private static void Prepare(Action<IEnumerable<System.Reflection.Assembly>> prepare)

@@ -35,9 +35,6 @@ public static class GameScenes
         return list;
     }
 
-    /// <summary>Resource path of the level whose scenery the splash shows (the first one), or null when there is none.</summary>
-    public static string? SplashBackdrop(string contentRoot) => BackdropOf(LevelNames(contentRoot));
-
     private static string? BackdropOf(List<string> levels) => levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
 
     /// <summary>Resource path of the level file behind a level scene of the build list.</summary>
