@@ -158,6 +158,38 @@ public sealed class LUTRendererTests
         Assert.Same(table.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
     }
 
+    // A level held behind the title binds its tables in the frame it goes on: room for them is made
+    // while it waits, the drawable's own overrides (more than a fresh block holds) included.
+    [Fact]
+    public void Binding_OfAPausedScene_AllocatesNothingWhenItGoesOn_AndKeepsTheDrawablesOverrides()
+    {
+        // The first fixture compiles the paths; the second is measured.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var f = new Fixture();
+            var own = new MaterialOverrides();
+            for (int i = 0; i < 5; i++)
+                own.SetFloat($"_Own{i}", i);
+            f.Drawable.SetOverrides(own);
+            var scene = f.Host.Runtime.Scenes.GetSceneAt(0);
+            scene.Paused = true;
+            var table = Table("t");
+            f.Renderer.Asset = table;
+            f.Host.StepFrames(3);
+            Assert.Null(f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+
+            scene.Paused = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Same(table.LUT, f.Drawable.ResolveTexture(MaterialProperty.LookupTexture));
+            Assert.Equal(6, f.Drawable.OverrideCount);
+            if (pass == 1)
+                Assert.True(bytes == 0, $"the frame the scene went on allocated {bytes} B");
+        }
+    }
+
     [Fact]
     public void Binding_OfADisabledBinder_StopsAndComesBackWithIt()
     {

@@ -89,6 +89,35 @@ public sealed class SettingsScreenTests
         Assert.Equal("OFF", row.ValueText.Text);
     }
 
+    // A row keeps listening while hidden, so it must not act on what it hears then; destroyed, it no
+    // longer hears at all.
+    [Fact]
+    public void Row_LetsChangesPassWhileHidden_AndStopsListeningWhenDestroyed()
+    {
+        using var run = new GameRun(levelCount: 1).Start(firstScene: 4);
+        var screen = OpenSettings(run);
+        var row = Row<ToggleRow>(screen, GameSettings.FrameTimeOverlay.Key);
+        GameSettings.FrameTimeOverlay.Set(true);
+        screen.SetActive(false);
+        screen.SetActive(true);
+        screen.SetActive(false);
+
+        GameSettings.FrameTimeOverlay.Set(false);
+        Assert.Equal("ON", row.ValueText!.Text); // hidden: read when shown again
+        screen.SetActive(true);
+        Assert.Equal("OFF", row.ValueText.Text);
+        GameSettings.FrameTimeOverlay.Set(true);
+        Assert.Equal("ON", row.ValueText.Text); // shown once per opening, heard once
+
+        var text = row.ValueText;
+        row.Node.Destroy();
+        run.Step();
+        Assert.True(row.IsDestroyed, "the row was not destroyed");
+        text.Text = "GONE";
+        GameSettings.FrameTimeOverlay.Set(false);
+        Assert.Equal("GONE", text.Text);
+    }
+
     [Theory]
     [InlineData(0.5f, 0f, +1, 0.6f)]
     [InlineData(0.95f, 0f, +1, 1f)]   // stops at the top
