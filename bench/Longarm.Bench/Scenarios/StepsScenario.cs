@@ -29,17 +29,38 @@ public sealed class StepsScenario : IScenario
     public IReadOnlyDictionary<string, double> Run()
     {
         for (int w = 0; w < WarmUps; w++)
-            PlayOnce(null);
+            PlayOnce(null, false);
+        // Plays alternate between the engine's pair table and one of the library's starting size, to
+        // show what walking the table costs with the machine's speed shared out alike.
         var probe = new StepProbe();
+        var libraryTable = new StepProbe();
         int plays = Plays;
         for (int p = 0; p < plays; p++)
-            PlayOnce(probe);
+        {
+            PlayOnce(probe, false);
+            PlayOnce(libraryTable, true);
+        }
+        var figures = Figures(probe, plays, "");
+        foreach (var kv in Figures(libraryTable, plays, "library_table_"))
+        {
+            if (kv.Key.EndsWith("_us", StringComparison.Ordinal) || kv.Key.EndsWith("slots", StringComparison.Ordinal))
+                figures[kv.Key] = kv.Value;
+        }
+        double steps = Math.Max(1, probe.Steps);
+        foreach (var kv in probe.AwakeBy.OrderByDescending(kv => kv.Value))
+            Console.WriteLine($"awake in {kv.Key}: {kv.Value / steps:0.00} bodies per step");
+        return figures;
+    }
+
+    private static Dictionary<string, double> Figures(StepProbe probe, int plays, string prefix)
+    {
         double steps = Math.Max(1, probe.Steps);
         double us(double ticks) => ticks * 1e6 / Stopwatch.Frequency / steps;
         var figures = new Dictionary<string, double>
         {
             ["steps"] = probe.Steps / (double)plays,
             ["bodies"] = probe.Bodies / steps,
+            ["shapes"] = probe.Shapes / steps,
             ["awake_bodies"] = probe.Awake / steps,
             ["awake_dynamic_bodies"] = probe.AwakeDynamic / steps,
             ["arbiters_active"] = probe.Contacts / steps,
@@ -48,12 +69,11 @@ public sealed class StepsScenario : IScenario
             ["joints_active"] = probe.Joints / steps,
             ["small_joints_active"] = probe.SmallJoints / steps,
             ["broad_pairs"] = probe.Pairs / steps,
-            ["broad_pair_slots"] = probe.PairSlots / steps,
             ["broad_pairs_most"] = probe.PairsMost,
-            ["shapes"] = probe.Shapes / steps,
-            ["frame_us"] = us(probe.FrameTicks) ,
-            ["physics_us"] = us(probe.PhysicsTicks),
-            ["hooks_us"] = us(probe.PhysicsTicks - probe.WorldTicks),
+            ["broad_pair_slots"] = probe.PairSlots / steps,
+            ["frame_us"] = us(probe.FrameTicks - probe.ProbeTicks),
+            ["physics_us"] = us(probe.PhysicsTicks - probe.ProbeTicks),
+            ["hooks_us"] = us(probe.PhysicsTicks - probe.ProbeTicks - probe.WorldTicks),
             ["world_us"] = us(probe.WorldTicks),
             ["library_us"] = us(probe.LibraryTicks),
             ["engine_sync_us"] = us(probe.Sync),
@@ -64,16 +84,18 @@ public sealed class StepsScenario : IScenario
         };
         for (int t = 0; t < (int)World.Timings.Last; t++)
             figures["lib_" + ((World.Timings)t).ToString().ToLowerInvariant() + "_us"] = probe.Stages[t] * 1000.0 / steps;
-        return figures;
+        return figures.ToDictionary(kv => prefix + kv.Key, kv => kv.Value);
     }
 
-    private static void PlayOnce(StepProbe? probe)
+    private static void PlayOnce(StepProbe? probe, bool libraryTable)
     {
         using var play = new LevelPlay(LevelNumber - 1);
         var host = play.Host;
         while (GameFlow.Instance is not { IsMoving: false })
             host.Step();
         var world = PhysicsWorld.Of(host.Runtime);
+        if (libraryTable)
+            PhysicsWorld.ResizePairTable(world.Jitter, 16384);
         if (probe is null)
         {
             play.PlayOut(90f);
@@ -101,7 +123,8 @@ public sealed class StepsScenario : IScenario
     {
         public PhysicsWorld World = null!;
         public long Steps, Bodies, Awake, AwakeDynamic, Contacts, Touching, AllContacts, Joints, SmallJoints, Pairs, PairSlots, PairsMost, Shapes;
-        public long FrameTicks, PhysicsTicks, WorldTicks, WorldTicksThisFrame, LibraryTicks, Sync, JointsT, Limits, WriteBack, ContactsT;
+        public long ProbeTicks, FrameTicks, PhysicsTicks, WorldTicks, WorldTicksThisFrame, LibraryTicks, Sync, JointsT, Limits, WriteBack, ContactsT;
+        public readonly Dictionary<string, long> AwakeBy = new();
         public readonly double[] Stages = new double[(int)Jitter2.World.Timings.Last];
 
         // Each play's runtime gets its own system object; the sums live in this one.
@@ -109,7 +132,13 @@ public sealed class StepsScenario : IScenario
 
         private sealed class Forward(StepProbe sums) : EngineSystem
         {
-            protected internal override void OnPhysicsStep(float stepLength) => sums.Count();
+            protected internal override void OnPhysicsStep(float stepLength)
+            {
+                // The probe runs inside the frame's physics time: its own time is taken off again.
+                long t0 = Stopwatch.GetTimestamp();
+                sums.Count();
+                sums.ProbeTicks += Stopwatch.GetTimestamp() - t0;
+            }
         }
 
         private void Count()
@@ -123,6 +152,20 @@ public sealed class StepsScenario : IScenario
             {
                 if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
                     AwakeDynamic++;
+            }
+            foreach (var body in World.Bodies)
+            {
+                if (!body.IsBuilt || body.IsSleeping || body.IsKinematic)
+                    continue;
+                var top = body.Node;
+                SceneNode? below = null;
+                while (top.Parent is not null && top.Parent.Parent is not null)
+                {
+                    below = top;
+                    top = top.Parent;
+                }
+                string key = below is null ? top.Name : top.Name + "/" + below.Name;
+                AwakeBy[key] = AwakeBy.GetValueOrDefault(key) + 1;
             }
             Contacts += raw.ActiveContacts.Length;
             foreach (ref var c in raw.ActiveContacts)
