@@ -71,6 +71,16 @@ public sealed class Drawable : Component
         }
     }
 
+    /// <summary>How many overrides the drawable has.</summary>
+    public int OverrideCount => _overrideCount;
+
+    /// <summary>Makes room for that many overrides, so replacing them by as many later allocates nothing.</summary>
+    public void ReserveOverrides(int count)
+    {
+        if (_overrides.Length < count)
+            Array.Resize(ref _overrides, Math.Max(count, 4));
+    }
+
     /// <summary>Replaces this drawable's overrides by a copy of block; null or empty clears them.</summary>
     public void SetOverrides(MaterialOverrides? block)
     {

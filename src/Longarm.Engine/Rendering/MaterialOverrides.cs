@@ -52,6 +52,9 @@ public sealed class MaterialOverrides
         _count = 0;
     }
 
+    /// <summary>Makes room for that many properties, so setting as many later allocates nothing.</summary>
+    public void Reserve(int count) => EnsureRoom(count);
+
     /// <summary>Makes this block hold exactly what the other holds.</summary>
     public void CopyFrom(MaterialOverrides other)
     {

@@ -53,15 +53,16 @@ public sealed partial class GameSounds
         }
         if (!ReferenceEquals(flow, _flow))
         {
+            // Listened to afresh (a new level, or the input back on after a hold): the hands are
+            // found again and measured from where they stand now. The lists are kept and refilled.
             _flow = flow;
-            _hands = flow._handCallbacks.Select(h => h.Node).Distinct().ToArray();
-            _handPositions = _hands.Select(h => h.Position).ToArray();
+            FindHands(flow);
             return;
         }
         // Measured from where the hand's nodes went this frame, so only the scene graph is read.
         float speed = 0f;
         float dt = Runtime.Time.FrameDeltaTime;
-        for (int i = 0; i < _hands.Length; i++)
+        for (int i = 0; i < _hands.Count; i++)
         {
             var hand = _hands[i];
             if (hand.IsDestroyed || !(dt > 0f))
@@ -85,6 +86,21 @@ public sealed partial class GameSounds
     }
 
     private const float TeleportDistance = 1.5f;
+
+    // Each hand's node once, in the flow's order, with where it stands.
+    private void FindHands(GameFlow flow)
+    {
+        _hands.Clear();
+        _handPositions.Clear();
+        foreach (var callback in flow._handCallbacks)
+        {
+            var node = callback.Node;
+            if (_hands.Contains(node))
+                continue;
+            _hands.Add(node);
+            _handPositions.Add(node.Position);
+        }
+    }
 
     // From half volume at the threshold to full volume at full strength.
     private static float Loudness(float value, float threshold, float full) =>

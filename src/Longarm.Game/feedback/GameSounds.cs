@@ -26,8 +26,8 @@ public sealed partial class GameSounds : GameEventsListener
     private float _lastFall = float.NegativeInfinity;
     private bool _swinging;
     private GameFlow? _flow;
-    private SceneNode[] _hands = [];
-    private Vec3[] _handPositions = [];
+    private readonly List<SceneNode> _hands = new(4);
+    private readonly List<Vec3> _handPositions = new(4);
     private SettingsStore? _settings;
 
     internal SoundBank Bank => _bank;

@@ -11,6 +11,11 @@ public sealed class LocalisationTextMeshValue : BaseLocalisationTextMesh
     // Argument 0 is the value of SetValue; a format for more values gets them all.
     private object[] _values = [""];
 
+    // The last text made and the format it came from: shown again (the caption each time the game
+    // screen comes back, say) it is not made anew while neither the format nor the values changed.
+    private string? _format;
+    private string _shown = "";
+
     /// <summary>Puts a new value in and shows it at once.</summary>
     public void SetValue(string value) => SetValues(value);
 
@@ -18,19 +23,26 @@ public sealed class LocalisationTextMeshValue : BaseLocalisationTextMesh
     public void SetValues(params string[] values)
     {
         _values = values.Length > 0 ? values.Select(v => (object)(v ?? "")).ToArray() : [""];
+        _format = null;
         UpdateText();
     }
 
     /// <summary>The text with the values as its arguments; a text that is no valid format for them is kept as it is.</summary>
     protected override string Shown(string text)
     {
+        if (ReferenceEquals(text, _format))
+            return _shown;
+        string shown;
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, text, _values);
+            shown = string.Format(CultureInfo.InvariantCulture, text, _values);
         }
         catch (FormatException)
         {
-            return text;
+            shown = text;
         }
+        _format = text;
+        _shown = shown;
+        return shown;
     }
 }

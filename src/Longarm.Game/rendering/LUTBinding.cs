@@ -12,7 +12,8 @@ namespace Zelmo.LUT;
 /// looks at them only when one of them could have something to do: a binder came alive or was given
 /// a table, some table's texture was set, or some drawable's overrides were written (by a binder or
 /// by other code) since the last look. A binder that fails is logged and looked at again the next
-/// frame, as are those of a paused scene, which wait until it goes on.
+/// frame, as are those of a paused scene, which wait until it goes on (with room made for their
+/// binding, so it allocates nothing then).
 /// </remarks>
 internal sealed class LUTBinding : EngineSystem
 {
@@ -53,6 +54,7 @@ internal sealed class LUTBinding : EngineSystem
             if (binder.Node.Scene is { Paused: true })
             {
                 _changed = true;
+                binder.Reserve();
                 continue;
             }
             try

@@ -58,6 +58,20 @@ public sealed class LUTRenderer : Component
 
     protected override void OnDisable() => _binding?.Remove(this);
 
+    /// <summary>
+    /// Makes room for the binding without binding: a binder waiting in a paused scene (a level held
+    /// behind the title) then binds without a byte in the frame its scene goes on.
+    /// </summary>
+    internal void Reserve()
+    {
+        if (_asset is null || _renderer is not { IsDestroyed: false } drawable)
+            return;
+        int room = drawable.OverrideCount + 1;
+        _block ??= new MaterialOverrides();
+        _block.Reserve(room);
+        drawable.ReserveOverrides(room);
+    }
+
     /// <summary>Binds the table now rather than at the next frame: for a drawable built while a level loads.</summary>
     internal void Bind()
     {

@@ -14,6 +14,7 @@ public abstract class SettingRow : Component
     public UiText? ValueText;
 
     [NotCloned] private SettingsStore? _store;
+    [NotCloned] private bool _listening;
 
     protected SettingsStore Store => _store ?? SettingsStore.Current;
 
@@ -23,24 +24,41 @@ public abstract class SettingRow : Component
     /// <summary>Puts the stored value into the row's texts and images.</summary>
     public abstract void Refresh();
 
+    // The row listens from its first showing until it is destroyed, so showing and hiding the screen
+    // changes no listener lists; while hidden it lets the changes pass and reads them when shown again.
     protected override void OnEnable()
     {
-        _store = SettingsStore.Current;
-        _store.Changed += OnChanged;
-        LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+        var store = SettingsStore.Current;
+        if (!ReferenceEquals(store, _store))
+        {
+            if (_store is not null)
+                _store.Changed -= OnChanged;
+            _store = store;
+            store.Changed += OnChanged;
+        }
+        if (!_listening)
+        {
+            _listening = true;
+            LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
+        }
         Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         if (_store is not null)
             _store.Changed -= OnChanged;
         _store = null;
-        LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
+        if (_listening)
+            LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
+        _listening = false;
     }
 
-    // A hidden row reads the new language when it is shown again, through OnEnable.
-    private void OnLanguageChanged(LanguageType language) => Refresh();
+    private void OnLanguageChanged(LanguageType language)
+    {
+        if (IsActiveAndEnabled)
+            Refresh();
+    }
 
     /// <summary>The current language's text of a label id (the id itself when the table lacks it), in the language's font.</summary>
     protected void ShowLabel(string id)
@@ -53,7 +71,7 @@ public abstract class SettingRow : Component
 
     private void OnChanged(string key)
     {
-        if (key == Key)
+        if (IsActiveAndEnabled && key == Key)
             Refresh();
     }
 

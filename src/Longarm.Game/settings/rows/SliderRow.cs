@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longarm.Engine;
 using Longarm.Engine.UI;
 
 namespace Longarm.Game.Settings;
@@ -19,6 +20,10 @@ public sealed class SliderRow : SettingRow
 
     public override string Key => Setting?.Key ?? "";
 
+    // The percentage last written, so showing the row again with the same value makes no new text.
+    [NotCloned] private float _percent = float.NaN;
+    [NotCloned] private string? _percentText;
+
     public override void Refresh()
     {
         if (Setting is null)
@@ -26,8 +31,15 @@ public sealed class SliderRow : SettingRow
         float fraction = (Setting.Get(Store) - Setting.Min) / (Setting.Max - Setting.Min);
         if (Fill is not null)
             Fill.FillAmount = fraction;
-        if (ValueText is not null)
-            ValueText.Text = MathF.Round(fraction * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        if (ValueText is null)
+            return;
+        float percent = MathF.Round(fraction * 100f);
+        if (percent != _percent || _percentText is null)
+        {
+            _percent = percent;
+            _percentText = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+        ValueText.Text = _percentText;
     }
 
     protected override void OnCreate()
