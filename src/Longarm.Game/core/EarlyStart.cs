@@ -6,9 +6,9 @@ namespace Longarm.Game.Scenes;
 /// <summary>
 /// Start-up work that needs no runtime, begun on workers by a host as soon as it knows it will run the
 /// game (before its window opens): the sound set's synthesis, the serializer's descriptions of the
-/// asset types, the component types' hooks and clone copiers, which the first scenes would otherwise
-/// build as they read, add and clone.
-/// None of it runs game code; the runtime, when it comes, only picks up what is ready.
+/// asset types, and the component types' hooks and clone copiers, which the first scenes would
+/// otherwise build as they read, add and clone. None of it runs game code; the runtime, when it comes, only
+/// picks up what is ready.
 /// </summary>
 public static class EarlyStart
 {

@@ -22,7 +22,7 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> BuildList(string contentRoot)
     {
         var levels = LevelNames(contentRoot);
-        string? backdrop = BackdropOf(levels);
+        string? backdrop = levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
         var list = new List<SceneDefinition>
         {
             new("Boot", BootScene.Build),
@@ -34,8 +34,6 @@ public static class GameScenes
             list.Add(LevelScene.Definition(LEVELS_FOLDER + "/" + name));
         return list;
     }
-
-    private static string? BackdropOf(List<string> levels) => levels.Count > 0 ? LEVELS_FOLDER + "/" + levels[0] : null;
 
     /// <summary>Resource path of the level file behind a level scene of the build list.</summary>
     public static string LevelPathOf(SceneDefinition level) => LEVELS_FOLDER + "/" + level.Name;
