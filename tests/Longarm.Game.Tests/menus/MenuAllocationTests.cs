@@ -10,9 +10,9 @@ public sealed class MenuAllocationTests
 {
     private const int FramesAfter = 60;
 
-    // TAP TO START lets the level behind the title go on: its colour tables, the arm's input, the
-    // fight's sounds and the level's caption come back without a byte, in the click's frames and a
-    // second after them.
+    // The title's frames allocate nothing, and TAP TO START lets the level behind it go on: its colour
+    // tables, the arm's input, the fight's sounds and the level's caption come back without a byte, in
+    // the click's frames and a second after them.
     [Fact]
     public void TheTitlesDismissal_AndTheSecondAfter_AllocateNothing()
     {
@@ -22,6 +22,7 @@ public sealed class MenuAllocationTests
             using var m = new MenuRun(nearEnemy: false).ToTitle();
             m.Run.Step(30);
             var meter = new FrameMeter(m.Run);
+            meter.Step(FramesAfter);
             meter.Click(Screen<TitleUI>().TapToStartButton!);
             meter.Step(FramesAfter);
 
@@ -55,26 +56,36 @@ public sealed class MenuAllocationTests
         }
     }
 
-    // The settings screen opened from the pause menu and closed again shows and hides its rows; after
-    // the first time, that allocates nothing.
-    [Fact]
-    public void TheSettingsScreen_OpenedAndClosedAfterAFirstTime_AllocatesNothing()
+    // The settings screen opened from the pause menu or the title and closed again shows and hides its
+    // rows; after the first time, that allocates nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSettingsScreen_OpenedAndClosedAfterAFirstTime_AllocatesNothing(bool fromTitle)
     {
-        using var m = new MenuRun(nearEnemy: false).ToFight();
-        m.Run.Step(30);
-        Flow.Pause();
+        using var m = new MenuRun(nearEnemy: false);
+        if (fromTitle)
+            m.ToTitle();
+        else
+        {
+            m.ToFight();
+            m.Run.Step(30);
+            Flow.Pause();
+        }
         m.Run.Step();
+        BaseUI under = fromTitle ? Screen<TitleUI>() : Screen<PauseUI>();
+        var open = fromTitle ? Screen<TitleUI>().SettingsButton! : Screen<PauseUI>().SettingsButton!;
         for (int pass = 0; pass < 3; pass++)
         {
             var meter = new FrameMeter(m.Run);
-            meter.Click(Screen<PauseUI>().SettingsButton!);
+            meter.Click(open);
             meter.Step(FramesAfter);
             Assert.True(Shown<SettingsUI>(), "the settings screen did not open");
             meter.Click(Screen<SettingsUI>().BackButton!);
             meter.Step(FramesAfter);
 
             Assert.False(Shown<SettingsUI>(), "Back did not close the settings screen");
-            Assert.True(Shown<PauseUI>(), "the pause menu did not come back under the settings screen");
+            Assert.True(under.Node.ActiveSelf, "the screen under the settings did not come back");
             if (pass > 0)
                 meter.AssertNothing($"opening and closing the settings screen (time {pass + 1})");
         }
