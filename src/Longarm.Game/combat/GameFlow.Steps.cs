@@ -3,7 +3,7 @@ using Longarm.Engine;
 // Beginning a step: the rig's glide to its station, then arming the station's enemies.
 public sealed partial class GameFlow
 {
-    [NotCloned] private readonly List<StepStart> _stepStarts = new(1);
+    [NotCloned] private KeptRuns<StepStart> _stepStarts = null!;
     [NotCloned] private Action _onEnemyDie = null!, _onEnemyAttack = null!;
 
     // Made with the flow, so that a step begun by a kill in the fight allocates nothing.
@@ -11,29 +11,12 @@ public sealed partial class GameFlow
     {
         _onEnemyDie = OnEnemyDie;
         _onEnemyAttack = OnEnemyAttack;
-        _stepStarts.Add(new StepStart(this));
+        _stepStarts = new KeptRuns<StepStart>(() => new StepStart(this), static s => s.IsRunning, 1);
     }
 
     // A step begun while the last one's start still runs (it arms its enemies a frame after the rig
     // arrives) runs beside it, as each start is its own task.
-    private void StartStep(int id)
-    {
-        StepStart? start = null;
-        foreach (var s in _stepStarts)
-        {
-            if (!s.IsRunning)
-            {
-                start = s;
-                break;
-            }
-        }
-        if (start is null)
-        {
-            start = new StepStart(this);
-            _stepStarts.Add(start);
-        }
-        start.Run(id);
-    }
+    private void StartStep(int id) => _stepStarts.Take().Run(id);
 
     private void ArmStep(int id)
     {

@@ -26,13 +26,12 @@ public sealed class SlowMo : Component
     // Runs kept for the effects: a kill and the defeat, or kills close together, can overlap.
     private const int RUNS_READY = 3;
 
-    [NotCloned] private readonly List<SlowMoRun> _runs = new(RUNS_READY);
+    [NotCloned] private KeptRuns<SlowMoRun> _runs = null!;
 
     protected override void OnCreate()
     {
         Instance = this;
-        for (int i = 0; i < RUNS_READY; i++)
-            _runs.Add(new SlowMoRun(this));
+        _runs = new KeptRuns<SlowMoRun>(() => new SlowMoRun(this), static r => r.IsRunning, RUNS_READY);
     }
 
     // A level's slow motion goes with its scene; the next level publishes its own.
@@ -59,24 +58,8 @@ public sealed class SlowMo : Component
     // Each request runs on its own: overlapping effects are neither merged nor cancelled, and the
     // last writer of a frame decides that frame's speed. A request takes a kept run that is not going
     // (one more is made only when all are), so an effect allocates nothing.
-    private void Start(FloatCurve curve, float minTimeScale, float time)
-    {
-        SlowMoRun? run = null;
-        foreach (var r in _runs)
-        {
-            if (!r.IsRunning)
-            {
-                run = r;
-                break;
-            }
-        }
-        if (run is null)
-        {
-            run = new SlowMoRun(this);
-            _runs.Add(run);
-        }
-        run.Start(curve, minTimeScale, time);
-    }
+    private void Start(FloatCurve curve, float minTimeScale, float time) =>
+        _runs.Take().Start(curve, minTimeScale, time);
 
     private sealed class SlowMoRun : StepRoutine
     {

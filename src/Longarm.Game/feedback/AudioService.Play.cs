@@ -50,20 +50,7 @@ public sealed partial class AudioService
     /// <summary>Plays the cue on the effects source after <paramref name="delay"/> seconds of real time; several may wait at once.</summary>
     public void PlayFX(AudioServiceData data, float delay)
     {
-        DelayedPlay? free = null;
-        foreach (var play in _delayedPlays)
-        {
-            if (!play.IsWaiting)
-            {
-                free = play;
-                break;
-            }
-        }
-        if (free is null)
-        {
-            free = new DelayedPlay(this);
-            _delayedPlays.Add(free);
-        }
+        var free = _delayedPlays.Take();
         free.Data = data;
         free.Delay = delay;
         RestartTask(ref free.Task, free);
@@ -96,16 +83,16 @@ public sealed partial class AudioService
     // service (one is all a level's end needs), so that moment makes nothing.
     private const int DELAYED_PLAYS_READY = 2;
 
-    [NotCloned] private readonly List<DelayedPlay> _delayedPlays = new();
+    [NotCloned] private KeptRuns<DelayedPlay> _delayedPlays = null!;
 
-    private void ReadyDelayedPlays()
+    private void ReadyDelayedPlays() =>
+        _delayedPlays ??= new KeptRuns<DelayedPlay>(MakeDelayedPlay, static p => p.IsWaiting, DELAYED_PLAYS_READY);
+
+    private DelayedPlay MakeDelayedPlay()
     {
-        while (_delayedPlays.Count < DELAYED_PLAYS_READY)
-        {
-            var play = new DelayedPlay(this);
-            play.Task = ReadyTask(play);
-            _delayedPlays.Add(play);
-        }
+        var play = new DelayedPlay(this);
+        play.Task = ReadyTask(play);
+        return play;
     }
 
     // One cue waiting to be played: its routine, task and wait are kept and run again.
