@@ -24,6 +24,7 @@ public sealed class FightAllocationTests
             play.Run.StepUntil(() => GameFlow.Instance is { IsMoving: false }, "the level to load");
             Services.UI!.Get<GameUI>().Damage.Node.SetActive(false);
             var flow = GameFlow.Instance!;
+            int linesBefore = play.Run.Log.Count;
             long total = 0;
             int frames = 0, worst = -1;
             long worstBytes = 0;
@@ -44,8 +45,11 @@ public sealed class FightAllocationTests
 
             Assert.True(play.Won, $"the driver did not win level {level}");
             Assert.True(frames > 1000, $"only {frames} frames of fighting");
-            if (pass == 1)
-                Assert.True(total == 0, $"{frames} frames of fighting allocated {total} B; the most, {worstBytes} B, in frame {worst}");
+            // The lines logged meanwhile are named (a play that goes as it should logs only its result),
+            // as writing one is itself an allocation.
+            if (pass == 1 && total != 0)
+                Assert.Fail($"{frames} frames of fighting allocated {total} B; the most, {worstBytes} B, in frame {worst}; "
+                    + $"lines logged meanwhile: [{string.Join(" | ", play.Run.Log.Skip(linesBefore).Select(l => l.Text))}]");
         }
     }
 }
