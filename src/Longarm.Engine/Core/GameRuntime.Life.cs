@@ -102,6 +102,22 @@ public sealed partial class GameRuntime
         _firstFrameRunning.EnsureCapacity(_firstFrameRunning.Count + _keptComponents);
     }
 
+    /// <summary>
+    /// Brings the components under a hidden node alive now, switching it on and straight off again
+    /// before anything is drawn, and keeps their room in the frame lists (<see cref="KeepHookRoom"/>):
+    /// for a node built hidden at load whose first showing, in a fight, must make nothing. A node
+    /// that is on is only given the room.
+    /// </summary>
+    public void WakeHidden(SceneNode node)
+    {
+        if (!node.ActiveSelf)
+        {
+            node.SetActive(true);
+            node.SetActive(false);
+        }
+        KeepHookRoom(node);
+    }
+
     private int _keptComponents;
 
     private void KeepRoomBelow(SceneNode node)

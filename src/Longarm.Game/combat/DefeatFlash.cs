@@ -53,8 +53,7 @@ public sealed class DefeatFlash : Component
         if (_woken || Node.ActiveSelf)
             return;
         _woken = true;
-        Node.SetActive(true);
-        Node.SetActive(false);
+        Runtime.WakeHidden(Node);
     }
 
     /// <summary>Shows the flash at full strength and fades it out from the next frame on.</summary>

@@ -135,9 +135,7 @@ public sealed class NewEnemyCard : GameEventsListener
         // first shows the card makes nothing.
         if (_card is { ActiveSelf: false } card && !_cardAwake)
         {
-            card.SetActive(true);
-            card.SetActive(false);
-            Runtime.KeepHookRoom(card);
+            Runtime.WakeHidden(card);
             _cardAwake = true;
         }
         int first = Math.Max(0, (int)((_clock - _delay) / _seconds));

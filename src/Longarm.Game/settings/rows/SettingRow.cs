@@ -14,7 +14,6 @@ public abstract class SettingRow : Component
     public UiText? ValueText;
 
     [NotCloned] private SettingsStore? _store;
-    [NotCloned] private bool _listening;
 
     protected SettingsStore Store => _store ?? SettingsStore.Current;
 
@@ -29,6 +28,9 @@ public abstract class SettingRow : Component
     protected override void OnEnable()
     {
         var store = SettingsStore.Current;
+        // A store is held from the first showing on: that is when the row starts listening.
+        if (_store is null)
+            LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
         if (!ReferenceEquals(store, _store))
         {
             if (_store is not null)
@@ -36,22 +38,16 @@ public abstract class SettingRow : Component
             _store = store;
             store.Changed += OnChanged;
         }
-        if (!_listening)
-        {
-            _listening = true;
-            LocalisationSingleton.OnLanguageChanged += OnLanguageChanged;
-        }
         Refresh();
     }
 
     protected override void OnDestroy()
     {
-        if (_store is not null)
-            _store.Changed -= OnChanged;
+        if (_store is null)
+            return;
+        _store.Changed -= OnChanged;
+        LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
         _store = null;
-        if (_listening)
-            LocalisationSingleton.OnLanguageChanged -= OnLanguageChanged;
-        _listening = false;
     }
 
     private void OnLanguageChanged(LanguageType language)
