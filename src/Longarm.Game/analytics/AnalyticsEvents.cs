@@ -29,7 +29,6 @@ public sealed class AnalyticsEvents : GameEventsListener
     private const string START_LINE = "Analytics: Start", COMPLETE_LINE = "Analytics: Complete";
 
     // The level's number as the last start read it, in both forms the events carry.
-    [NotCloned] private int _level;
     [NotCloned] private string _levelString = 0.ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
     [NotCloned] private readonly Dictionary<string, object> _achievedParameters = new();
 
@@ -78,9 +77,9 @@ public sealed class AnalyticsEvents : GameEventsListener
         if (!AnalyticsEnabled)
             return;
         // What the win will report is made now: the frame that wins the level makes only the records.
-        _level = Level();
-        _levelString = _level.ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
-        _achievedParameters[LEVEL_PARAMETER] = _level;
+        int level = Level();
+        _levelString = level.ToString(PROGRESSION_FORMAT, CultureInfo.InvariantCulture);
+        _achievedParameters[LEVEL_PARAMETER] = level;
         ProgressionEvent(ProgressionStatus.Start);
         AnalyticsClient.NewProgressionEvent(AnalyticsProgressionStatus.Start, _levelString);
     }
